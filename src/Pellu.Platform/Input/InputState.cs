@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Pellu.Platform;
+
+/// <summary>
+/// This frame's input: key edges and held keys, and the pointer events delivered to controls.
+/// The host (or a test) queues events between frames; a frame reads them once.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly Engine engine;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
+    private readonly List<(Key key, bool isDown)> queuedKeys = new();
+    private readonly List<PointerEvent> queuedPointers = new();
+    private readonly Dictionary<int, Control> pressedBy = new();
+    private readonly List<Control> hitScratch = new();
+
+    internal InputState(Engine engine) => this.engine = engine;
+
+    // ---- read by components ----
+
+    /// <summary>The key went down during this frame.</summary>
+    public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>The key went up during this frame.</summary>
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>The key is held now.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>Any key went down during this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>The canvas point of the latest pointer event.</summary>
+    public Vector2 LastPointerPosition { get; private set; }
+
+    // ---- fed by the host or a test, between frames ----
+
+    public void QueueKey(Key key, bool isDown)
+    {
+        if (key != Key.None) queuedKeys.Add((key, isDown));
+    }
+
+    public void QueuePointer(PointerEvent e) => queuedPointers.Add(e);
+
+    internal void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        AnyKeyDown = false;
+        foreach (var (key, isDown) in queuedKeys)
+        {
+            int k = (int)key;
+            if (isDown)
+            {
+                if (held[k]) continue; // key repeat is not a new edge
+                held[k] = true;
+                down[k] = true;
+                AnyKeyDown = true;
+            }
+            else if (held[k])
+            {
+                held[k] = false;
+                up[k] = true;
+            }
+        }
+        queuedKeys.Clear();
+    }
+
+    internal void DeliverPointerEvents()
+    {
+        for (int i = 0; i < queuedPointers.Count; i++)
+        {
+            var e = queuedPointers[i];
+            LastPointerPosition = e.Position;
+            try
+            {
+                if (e.Phase == PointerPhase.Down) Press(e);
+                else Release(e);
+            }
+            catch (Exception ex)
+            {
+                engine.ReportFailure(null, "press handler", ex);
+            }
+        }
+        queuedPointers.Clear();
+    }
+
+    private void Press(PointerEvent e)
+    {
+        var target = TopmostControlAt(e.Position);
+        if (target == null) return;
+        pressedBy[e.PointerId] = target;
+        Guard(target, target.DeliverPress, "press");
+    }
+
+    private void Release(PointerEvent e)
+    {
+        if (!pressedBy.Remove(e.PointerId, out var target)) return;
+        if (!target.IsAlive) return;
+        bool click = TopmostControlAt(e.Position) == target;
+        Guard(target, () => target.DeliverRelease(click), "release");
+    }
+
+    private void Guard(Control c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception ex) { engine.ReportFailure(c, what, ex); }
+    }
+
+    /// <summary>The control drawn last under a canvas point, if any takes presses there.</summary>
+    public Control? TopmostControlAt(Vector2 canvasPoint)
+    {
+        hitScratch.Clear();
+        CollectControls(engine.Scenes.Active.Roots);
+        CollectControls(engine.Scenes.Persistent.Roots);
+        for (int i = hitScratch.Count - 1; i >= 0; i--)
+        {
+            var c = hitScratch[i];
+            if (Layout.CanvasRectOf(c.SceneObject).Contains(canvasPoint)) return c;
+        }
+        return null;
+    }
+
+    private void CollectControls(IReadOnlyList<SceneObject> nodes)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (!n.IsAlive || !n.ActiveSelf) continue;
+            foreach (var c in n.Components)
+                if (c is Control ctl && ctl.IsAlive && ctl.Enabled && ctl.Interactable) hitScratch.Add(ctl);
+            CollectControls(n.Children);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace Pellu.Platform;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The engine calls <see cref="Awake"/> when the object is
+/// created, <see cref="Start"/> before the first frame step, then <see cref="Update"/> once a frame.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
+
+    public Engine Engine => SceneObject.Engine;
+
+    /// <summary>Disabled components get no start or frame step; elements are not drawn.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>False once destroyed (or once its object was destroyed).</summary>
+    public bool IsAlive => owner != null && !DestroyRequested;
+
+    internal bool DestroyRequested { get; set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+
+    /// <summary>Enabled, alive and on an object shown in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && Enabled && owner!.ActiveInHierarchy;
+
+    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Detach() => owner = null;
+
+    /// <summary>Creation step: find collaborators here.</summary>
+    protected internal virtual void Awake() { }
+
+    /// <summary>Runs once, before the first frame step.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Frame step.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Called once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Removes this component at the end of the frame; it gets no further call.</summary>
+    public void Destroy() => Engine.DestroyComponent(this);
+
+    /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
+    public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Tweens a 2D value; the tween ends with this component.</summary>
+    public Tween TweenValue(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float time, float delay,
+        string ease, Action<System.Numerics.Vector2> onUpdate, Action? onComplete = null)
+        => Engine.Tweens.Start(this, from, to, time, delay, Ease.Named(ease), onUpdate, onComplete);
+
+    public override string ToString() => $"{owner?.Name ?? "(detached)"}/{GetType().Name}";
+}

@@ -1,0 +1,240 @@
+namespace Pellu.Platform;
+
+/// <summary>
+/// One run of the game: the scenes, the frame loop and the devices. The host calls
+/// <see cref="Tick"/>, draws, then calls <see cref="EndFrame"/>; tests use the headless runner.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly List<Component> live = new();
+    private readonly List<Component> notStarted = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<Component> pendingComponentDestroy = new();
+    private int buildDepth;
+    private bool needsCompaction;
+    private static readonly Predicate<Component> IsGone = c => c.DestroyRequested;
+
+    public Engine(EngineServices services)
+    {
+        Services = services;
+        Scenes = new SceneManager(this);
+        Input = new InputState(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Random = services.Random;
+        current = this;
+    }
+
+    /// <summary>The engine running on this thread most recently: the one the class-wide singletons look in.</summary>
+    public static Engine? Current => current;
+
+    public EngineServices Services { get; }
+    public SceneManager Scenes { get; }
+    public FrameTime Time { get; } = new();
+    public InputState Input { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public GameRandom Random { get; }
+    public ILog Log => Services.Log;
+    public IClock Clock => Services.Clock;
+
+    /// <summary>The main camera's background colour, behind every scene object.</summary>
+    public Rgba CameraBackground { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>Components alive now, in creation order.</summary>
+    public IReadOnlyList<Component> LiveComponents => live;
+
+    /// <summary>Loads the first scene at once, before the first frame.</summary>
+    public void Boot(string sceneName)
+    {
+        current = this;
+        Scenes.LoadNow(sceneName);
+    }
+
+    /// <summary>
+    /// First half of a frame: time, input and presses, start steps, frame steps, routines, tweens.
+    /// </summary>
+    public void Tick(float deltaTime)
+    {
+        current = this;
+        Time.Advance(deltaTime);
+        Input.BeginFrame();
+        Input.DeliverPointerEvents();
+        StartPending();
+        int count = live.Count; // components made during this frame start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Update);
+        }
+        Routines.Step(deltaTime);
+        Tweens.Step(deltaTime);
+        FlushDestroyed();
+    }
+
+    /// <summary>Second half of a frame, after drawing: end-of-frame routines, destruction, scene load.</summary>
+    public void EndFrame()
+    {
+        current = this;
+        Routines.EndOfFrame();
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void StartPending()
+    {
+        // Index loop: a start step may create objects whose components also start this frame.
+        for (int i = 0; i < notStarted.Count; i++)
+        {
+            var c = notStarted[i];
+            if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Invoke(c, Step.Start);
+        }
+        notStarted.RemoveAll(static c => c.Started || c.DestroyRequested);
+    }
+
+    internal SceneObject CreateObject(Scene scene, string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(this, parent?.Scene ?? scene, name);
+        obj.AttachInitialParent(parent);
+        return obj;
+    }
+
+    /// <summary>A new object at run time, in the active scene or under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => CreateObject(Scenes.Active, name, parent);
+
+    internal void BuildScene(Scene scene, Action<SceneBuilder> build)
+    {
+        buildDepth++;
+        try
+        {
+            build(new SceneBuilder(this, scene));
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0) AwakePending();
+    }
+
+    private void AwakePending()
+    {
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (c.DestroyRequested) continue;
+            c.Awoken = true;
+            Invoke(c, Step.Awake);
+        }
+        pendingAwake.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        live.Add(c);
+        notStarted.Add(c);
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+            return;
+        }
+        c.Awoken = true;
+        Invoke(c, Step.Awake);
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        MarkComponents(obj);
+        obj.MarkDestroyed();
+        pendingDestroy.Add(obj);
+    }
+
+    private static void MarkComponents(SceneObject obj)
+    {
+        foreach (var c in obj.Components) c.DestroyRequested = true;
+        foreach (var child in obj.Children) MarkComponents(child);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.DestroyRequested) return;
+        c.DestroyRequested = true;
+        pendingComponentDestroy.Add(c);
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (pendingDestroy.Count == 0 && pendingComponentDestroy.Count == 0 && !needsCompaction) return;
+        // A destroy step may destroy more: keep going until nothing is pending.
+        while (pendingComponentDestroy.Count > 0 || pendingDestroy.Count > 0)
+        {
+            while (pendingComponentDestroy.Count > 0)
+            {
+                var c = pendingComponentDestroy[^1];
+                pendingComponentDestroy.RemoveAt(pendingComponentDestroy.Count - 1);
+                Invoke(c, Step.Destroy);
+                c.SceneObject.RemoveComponent(c);
+                c.Detach();
+            }
+            while (pendingDestroy.Count > 0)
+            {
+                var obj = pendingDestroy[^1];
+                pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
+                TearDown(obj);
+                obj.DetachFromParent();
+            }
+        }
+        live.RemoveAll(IsGone);
+        notStarted.RemoveAll(IsGone);
+        needsCompaction = false;
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        foreach (var child in obj.Children) TearDown(child);
+        foreach (var c in obj.Components)
+        {
+            c.DestroyRequested = true;
+            Invoke(c, Step.Destroy);
+        }
+        foreach (var c in obj.Components) c.Detach();
+    }
+
+    private enum Step { Awake, Start, Update, Destroy }
+
+    // A failing step is logged with its object and component, and the frame goes on.
+    private void Invoke(Component c, Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Awake: c.Awake(); break;
+                case Step.Start: c.Start(); break;
+                case Step.Update: c.Update(); break;
+                case Step.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(c, step.ToString(), ex);
+        }
+    }
+
+    internal void ReportFailure(Component? c, string what, Exception ex)
+    {
+        string where = c == null ? "engine" : $"{SafeName(c)}/{c.GetType().Name}";
+        Log.Error($"{where} {what} failed: {ex.GetType().Name}: {ex.Message}");
+    }
+
+    private static string SafeName(Component c)
+    {
+        try { return c.SceneObject.Path; }
+        catch (InvalidOperationException) { return "(detached)"; }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Pellu.Platform;
+
+/// <summary>Game time: advanced by each frame's fixed step, the same in the window and in tests.</summary>
+public sealed class FrameTime
+{
+    /// <summary>Seconds this frame advanced.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of game time since the program started.</summary>
+    public double SinceStart { get; private set; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "frame time must be 0 or more");
+        DeltaTime = dt;
+        SinceStart += dt;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Pellu; internal static class Placeholder { }

@@ -1,1 +1,96 @@
-namespace Pellu.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using System.Diagnostics;
+using System.Reflection;
+using Pellu.Desktop.Cli;
+using Pellu.Desktop.Hosting;
+using Pellu.Desktop.Services;
+using Pellu.Desktop.Storage;
+using Pellu.Platform;
+using Pellu.Scenes;
+
+namespace Pellu.Desktop;
+
+public static class Program
+{
+    public const string Name = "pellu";
+
+    public static int Main(string[] args)
+    {
+        var sinceLaunch = Stopwatch.StartNew();
+        var parsed = CommandLine.Parse(args, GameScenes.IsKnown);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"{Name}: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        string version = Version;
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Pellu {version}");
+            return 0;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{Name}: {noDisplay}");
+            return 1;
+        }
+
+        var log = new StderrLog();
+        FileResourceStore resources;
+        try
+        {
+            resources = new FileResourceStore(FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory));
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
+            return 1;
+        }
+        if (!File.Exists(Path.Combine(resources.Root, HostContext.FontResource)))
+        {
+            Console.Error.WriteLine($"{Name}: the game's font {HostContext.FontResource} is missing from {resources.Root}");
+            return 1;
+        }
+
+        IKeyValueStore store;
+        try
+        {
+            store = new FileKeyValueStore(DataFolder.Resolve(options.DataDir), log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"{Name}: cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+
+        var context = new HostContext
+        {
+            Log = log,
+            Resources = resources,
+            Store = store,
+            CreateAudio = () => new Pellu.Platform.Headless.RecordingAudioDevice(), // AUDIO-PENDING
+            Version = version,
+        };
+        try
+        {
+            using var game = new PelluGame(options, context, sinceLaunch);
+            game.Run();
+            return 0;
+        }
+        catch (Exception ex) when (DisplayCheck.IsNoWindow(ex))
+        {
+            Console.Error.WriteLine($"{Name}: cannot open a window: {ex.Message}");
+            return 1;
+        }
+    }
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? "0.0.0";
+}

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Pellu.Desktop.Cli;
+using Pellu.Desktop.Input;
+using Pellu.Desktop.Rendering;
+using Pellu.Desktop.Services;
+using Pellu.Platform;
+using Pellu.Scenes;
+using PKey = Pellu.Platform.Key;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Pellu.Desktop.Hosting;
+
+/// <summary>
+/// The window: runs the engine at a fixed 60 Hz, draws the canvas letterboxed, turns mouse,
+/// touch, keys and gamepad into the engine's events.
+/// </summary>
+public sealed class PelluGame : Game
+{
+    public const float FrameTime = 1f / 60f;
+    private static readonly TimeSpan RasterBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly LaunchOptions options;
+    private readonly HostContext context;
+    private readonly Stopwatch sinceLaunch;
+    private readonly bool[] heldBefore = new bool[InputMapper.KeySlots];
+    private readonly bool[] heldNow = new bool[InputMapper.KeySlots];
+    private readonly Action<PKey, bool> queueKey;
+
+    private Engine? engine;
+    private PictureStore? pictures;
+    private TextRenderer? texts;
+    private SceneRenderer? renderer;
+    private DialogView? dialogView;
+    private KeyboardState keysBefore;
+    private GamePadState padBefore;
+    private ButtonState mouseBefore = ButtonState.Released;
+    private bool frameOpen;
+    private long framesDrawn;
+    private bool windowedSizeKnown;
+    private Point windowedSize = new(1280, 720);
+
+    public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
+    {
+        this.options = options;
+        this.context = context;
+        this.sinceLaunch = sinceLaunch;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            IsFullScreen = false,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Pellu";
+        queueKey = QueueKey;
+    }
+
+    public Engine? Engine => engine;
+
+    protected override void Initialize()
+    {
+        FitWindowToDisplay();
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        TouchPanel.EnableMouseTouchPoint = false;
+        base.Initialize();
+        if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    private void FitWindowToDisplay()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (mode.Width <= 0 || mode.Height <= 0) return;
+        // Leave room for panels and the title bar on small screens.
+        float fit = MathF.Min(1f, MathF.Min(mode.Width * 0.9f / 1280f, mode.Height * 0.85f / 720f));
+        graphics.PreferredBackBufferWidth = Math.Max(320, (int)(1280 * fit));
+        graphics.PreferredBackBufferHeight = Math.Max(180, (int)(720 * fit));
+        graphics.ApplyChanges();
+    }
+
+    protected override void LoadContent()
+    {
+        var log = context.Log;
+        pictures = new PictureStore(GraphicsDevice, context.Resources, log);
+        texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
+        renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
+        dialogView = new DialogView(context.Dialog, texts);
+        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice), Exit));
+        GameScenes.RegisterAll(engine.Scenes);
+        engine.Boot(options.Scene ?? GameScenes.First);
+    }
+
+    private void QueueKey(PKey key, bool down)
+    {
+        if (engine == null) return;
+        if (context.Dialog.IsOpen)
+        {
+            if (down) context.Dialog.Key(key);
+            return;
+        }
+        engine.Input.QueueKey(key, down);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (engine == null) return;
+        if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
+        ReadInput();
+        engine.Tick(FrameTime);
+        frameOpen = true;
+        base.Update(gameTime);
+    }
+
+    private void ReadInput()
+    {
+        var keys = IsActive ? Keyboard.GetState() : default;
+        var pad = GamePad.GetState(PlayerIndex.One);
+        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
+        if (Pressed(keys, XKeys.F11) || (alt && Pressed(keys, XKeys.Enter))) ToggleFullscreen();
+        InputMapper.QueueEdges(keysBefore, keys, padBefore, pad, heldBefore, heldNow, queueKey);
+        keysBefore = keys;
+        padBefore = pad;
+
+        var box = CurrentLetterbox();
+        var mouse = Mouse.GetState();
+        if (IsActive && mouse.LeftButton != mouseBefore)
+            Pointer(mouse.LeftButton == ButtonState.Pressed ? PointerPhase.Down : PointerPhase.Up, -1,
+                new System.Numerics.Vector2(mouse.X, mouse.Y), box);
+        mouseBefore = mouse.LeftButton;
+
+        foreach (var touch in TouchPanel.GetState())
+        {
+            var at = new System.Numerics.Vector2(touch.Position.X, touch.Position.Y);
+            if (touch.State == TouchLocationState.Pressed) Pointer(PointerPhase.Down, touch.Id, at, box);
+            else if (touch.State == TouchLocationState.Released) Pointer(PointerPhase.Up, touch.Id, at, box);
+        }
+    }
+
+    private bool Pressed(KeyboardState now, XKeys key) => now.IsKeyDown(key) && !keysBefore.IsKeyDown(key);
+
+    private void Pointer(PointerPhase phase, int id, System.Numerics.Vector2 window, Letterbox box)
+    {
+        var canvas = box.WindowToCanvas(window);
+        if (context.Dialog.IsOpen)
+        {
+            if (phase == PointerPhase.Up && canvas is { } c) context.Dialog.Click(c);
+            return;
+        }
+        // A release over the bars still ends the press; it lands outside the canvas and clicks nothing.
+        if (canvas == null && phase == PointerPhase.Down) return;
+        engine!.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new System.Numerics.Vector2(-1, -1)));
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Layout.CanvasWidth, Layout.CanvasHeight);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine == null || renderer == null) return;
+        var box = CurrentLetterbox();
+        renderer.Draw(engine, box);
+        dialogView!.Draw(renderer, box);
+        FinishFrame();
+        framesDrawn++;
+        if (framesDrawn == 1)
+            context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch ({pictures!.Rasterizations} pictures rasterized)");
+        if (options.Frames is { } n && framesDrawn >= n) Exit();
+        base.Draw(gameTime);
+    }
+
+    private void FinishFrame()
+    {
+        engine!.EndFrame();
+        pictures!.EndFrame(RasterBudgetPerFrame);
+        if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
+        frameOpen = false;
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            windowedSizeKnown = true;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            if (windowedSizeKnown)
+            {
+                graphics.PreferredBackBufferWidth = windowedSize.X;
+                graphics.PreferredBackBufferHeight = windowedSize.Y;
+            }
+        }
+        graphics.ApplyChanges();
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        pictures?.Dispose();
+        base.UnloadContent();
+    }
+}

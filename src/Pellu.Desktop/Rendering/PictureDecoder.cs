@@ -1,0 +1,98 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>A picture file parsed once: vector (SVG) or bitmap (PNG), drawable at any size.</summary>
+public sealed class PictureSource : IDisposable
+{
+    private readonly SKSvg? svg;
+    private readonly SKPicture? picture;
+    private readonly SKImage? image;
+
+    private PictureSource(SKSvg svg, SKPicture picture)
+    {
+        this.svg = svg;
+        this.picture = picture;
+        Width = picture.CullRect.Width;
+        Height = picture.CullRect.Height;
+    }
+
+    private PictureSource(SKImage image)
+    {
+        this.image = image;
+        Width = image.Width;
+        Height = image.Height;
+    }
+
+    /// <summary>Natural size of the picture in its own units.</summary>
+    public float Width { get; }
+    public float Height { get; }
+    public bool IsVector => picture != null;
+
+    public static PictureSource Load(string file)
+    {
+        if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            var svg = new SKSvg();
+            try
+            {
+                var pic = svg.Load(file) ?? throw new InvalidDataException($"{file} is not a readable SVG");
+                if (pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
+                    throw new InvalidDataException($"{file} has an empty picture area");
+                return new PictureSource(svg, pic);
+            }
+            catch
+            {
+                svg.Dispose();
+                throw;
+            }
+        }
+        using var bitmap = SKBitmap.Decode(file) ?? throw new InvalidDataException($"{file} is not a readable image");
+        return new PictureSource(SKImage.FromBitmap(bitmap));
+    }
+
+    /// <summary>Pixels at exactly this size, premultiplied RGBA.</summary>
+    public PixelImage Rasterize(int width, int height)
+    {
+        width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
+        height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            if (picture != null)
+            {
+                var box = picture.CullRect;
+                canvas.Scale(width / box.Width, height / box.Height);
+                canvas.Translate(-box.Left, -box.Top);
+                canvas.DrawPicture(picture);
+            }
+            else
+            {
+                canvas.DrawImage(image!, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            }
+            canvas.Flush();
+        }
+        return new PixelImage(width, height, bitmap.GetPixelSpan().ToArray());
+    }
+
+    public void Dispose()
+    {
+        svg?.Dispose();
+        image?.Dispose();
+    }
+}
+
+public static class PictureDecoder
+{
+    public const int MaxSide = 4096;
+
+    /// <summary>One-shot: load and rasterize a file.</summary>
+    public static PixelImage Decode(string file, int width, int height)
+    {
+        using var source = PictureSource.Load(file);
+        return source.Rasterize(width, height);
+    }
+}

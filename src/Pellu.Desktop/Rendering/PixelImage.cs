@@ -1,0 +1,16 @@
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>Decoded picture pixels, premultiplied RGBA, ready to upload.</summary>
+public sealed class PixelImage
+{
+    public PixelImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+}

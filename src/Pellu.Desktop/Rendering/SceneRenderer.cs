@@ -1,0 +1,85 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes in one batch: every shown object in sibling order, children over
+/// their parent, pictures tinted by their colour (segment ink multiplied by its alpha).
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly PictureStore pictures;
+    private readonly TextRenderer texts;
+    private readonly Texture2D white;
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    public SceneRenderer(GraphicsDevice device, PictureStore pictures, TextRenderer texts)
+    {
+        this.device = device;
+        this.pictures = pictures;
+        this.texts = texts;
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData([Color.White]);
+    }
+
+    public void Draw(Engine engine, Letterbox box)
+    {
+        device.Clear(Color.Black);
+        if (box.Scale <= 0) return;
+        var (ax, ay, aw, ah) = box.CanvasArea;
+        device.ScissorRectangle = new Rectangle(ax, ay, aw, ah);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
+        batch.Draw(white, new Rectangle(ax, ay, aw, ah), TextRenderer.ToXna(engine.CameraBackground with { A = 1 }));
+        DrawAll(engine.Scenes.Active.Roots, box);
+        DrawAll(engine.Scenes.Persistent.Roots, box);
+        batch.End();
+    }
+
+    /// <summary>Extra drawing over the scene (the dialog), in window pixels.</summary>
+    public SpriteBatch Batch => batch;
+    public Texture2D White => white;
+
+    private void DrawAll(IReadOnlyList<SceneObject> nodes, Letterbox box)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (!n.IsAlive || !n.ActiveSelf) continue;
+            var comps = n.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (!c.Enabled || !c.IsAlive) continue;
+                if (c is Picture p) DrawPicture(p, box);
+                else if (c is Text t) texts.Draw(batch, t, Layout.CanvasRectOf(n), box);
+            }
+            DrawAll(n.Children, box);
+        }
+    }
+
+    private void DrawPicture(Picture p, Letterbox box)
+    {
+        if (p.Color.A <= 0) return;
+        var rect = Layout.CanvasRectOf(p.SceneObject);
+        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        var br = box.CanvasToWindow(new System.Numerics.Vector2(rect.Right, rect.Bottom));
+        int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
+        int w = (int)MathF.Round(br.X) - x, h = (int)MathF.Round(br.Y) - y;
+        if (w <= 0 || h <= 0) return;
+        var tex = p.Path.Length == 0 ? (p.FillWhenEmpty ? white : null) : pictures.Get(p.Path, w, h);
+        if (tex == null) return;
+        batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(p.Color));
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        white.Dispose();
+        scissor.Dispose();
+    }
+}

@@ -1,0 +1,121 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pellu.Platform;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>
+/// Draws text elements with the bundled font at the window's scale, so text stays sharp;
+/// rich-text size and colour runs, line breaks and the nine alignments.
+/// </summary>
+public sealed class TextRenderer
+{
+    // Runs without a colour tag take the element's colour at draw time.
+    private static readonly Rgba ElementColour = new(-1, -1, -1, -1);
+
+    private readonly FontSystem fonts;
+    private readonly Dictionary<Text, Laid> cache = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class Laid
+    {
+        public string Value = "";
+        public float Scale, Size, LineSpacing, Width, Height;
+        public TextAlignment Alignment;
+        public readonly List<Piece> Pieces = new();
+    }
+
+    private readonly record struct Piece(string Text, DynamicSpriteFont Font, XnaVector2 Offset, Rgba Colour);
+
+    public TextRenderer(byte[] fontFile)
+    {
+        fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        fonts.AddFont(fontFile);
+    }
+
+    public void Draw(SpriteBatch batch, Text text, CanvasRect rect, Letterbox box)
+    {
+        if (text.Value.Length == 0 || box.Scale <= 0) return;
+        var laid = Layout(text, rect, box.Scale);
+        var origin = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        var baseColour = text.Color;
+        foreach (var p in laid.Pieces)
+        {
+            var c = p.Colour == ElementColour ? baseColour : p.Colour with { A = p.Colour.A * baseColour.A };
+            var pos = new XnaVector2(MathF.Round(origin.X + p.Offset.X), MathF.Round(origin.Y + p.Offset.Y));
+            batch.DrawString(p.Font, p.Text, pos, ToXna(c));
+        }
+    }
+
+    internal static Color ToXna(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private Laid Layout(Text text, CanvasRect rect, float scale)
+    {
+        if (cache.TryGetValue(text, out var laid) && laid.Value == text.Value && laid.Scale == scale
+            && laid.Size == text.Size && laid.Alignment == text.Alignment && laid.LineSpacing == text.LineSpacing
+            && laid.Width == rect.Width && laid.Height == rect.Height)
+            return laid;
+        laid ??= new Laid();
+        cache[text] = laid;
+        laid.Value = text.Value;
+        laid.Scale = scale;
+        laid.Size = text.Size;
+        laid.Alignment = text.Alignment;
+        laid.LineSpacing = text.LineSpacing;
+        laid.Width = rect.Width;
+        laid.Height = rect.Height;
+        laid.Pieces.Clear();
+
+        // Break runs into lines; measure each piece with the font at window scale.
+        var lines = new List<List<(string s, DynamicSpriteFont f, Rgba c, float w)>> { new() };
+        var lineHeights = new List<float> { 0 };
+        foreach (var run in RichText.Parse(text.Value, text.Size, ElementColour))
+        {
+            var font = fonts.GetFont(Math.Max(1f, run.Size * scale));
+            var parts = run.Text.Split('\n');
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i > 0) { lines.Add(new()); lineHeights.Add(0); }
+                if (parts[i].Length > 0) lines[^1].Add((parts[i], font, run.Color, font.MeasureString(parts[i]).X));
+                lineHeights[^1] = Math.Max(lineHeights[^1], run.Size * scale * text.LineSpacing);
+            }
+        }
+        for (int i = 0; i < lineHeights.Count; i++)
+            if (lineHeights[i] == 0) lineHeights[i] = text.Size * scale * text.LineSpacing;
+
+        float boxW = rect.Width * scale, boxH = rect.Height * scale;
+        float total = lineHeights.Sum();
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch { 0 => 0, 1 => (boxH - total) / 2, _ => boxH - total };
+        for (int li = 0; li < lines.Count; li++)
+        {
+            float width = lines[li].Sum(p => p.w);
+            float x = col switch { 0 => 0, 1 => (boxW - width) / 2, _ => boxW - width };
+            float lh = lineHeights[li];
+            foreach (var (s, f, c, w) in lines[li])
+            {
+                // Sit each piece on a shared baseline: smaller runs drop to the bottom of the line.
+                float fontPx = f.FontSize;
+                float drop = lh / text.LineSpacing - fontPx;
+                laid.Pieces.Add(new Piece(s, f, new XnaVector2(x, y + (lh - lh / text.LineSpacing) / 2 + drop), c));
+                x += w;
+            }
+            y += lh;
+        }
+        return laid;
+    }
+
+    /// <summary>Forget layouts of texts that were destroyed.</summary>
+    public void Prune()
+    {
+        List<Text>? gone = null;
+        foreach (var t in cache.Keys)
+            if (!t.IsAlive) (gone ??= new()).Add(t);
+        if (gone != null) foreach (var t in gone) cache.Remove(t);
+    }
+}

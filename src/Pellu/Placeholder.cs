@@ -1,1 +1,0 @@
-namespace Pellu; internal static class Placeholder { }

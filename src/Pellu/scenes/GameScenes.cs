@@ -1,0 +1,26 @@
+using Pellu.Platform;
+
+namespace Pellu.Scenes;
+
+/// <summary>Every scene of the game, registered by name.</summary>
+public static class GameScenes
+{
+    public const string Start = StartScene.Name;
+
+    /// <summary>The scene the program opens on.</summary>
+    public static string First => Start;
+
+    private static readonly (string Name, Action<SceneBuilder> Build)[] All =
+    [
+        (StartScene.Name, StartScene.Build),
+    ];
+
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static bool IsKnown(string name) => All.Any(s => s.Name == name);
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var (name, build) in All) scenes.Register(name, build);
+    }
+}

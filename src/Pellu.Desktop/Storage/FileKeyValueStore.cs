@@ -1,0 +1,236 @@
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Storage;
+
+/// <summary>
+/// The saved data: 32-bit integers by key in one small JSON file, loaded once and rewritten whole
+/// on every change. Each write goes to a temporary file that is flushed to disk and then renamed
+/// over the old one, so a crash at any moment leaves either the old or the new content.
+/// A file that cannot be understood is moved aside, never overwritten; a failed write is logged
+/// and the values stay in memory.
+/// </summary>
+public sealed class FileKeyValueStore : IKeyValueStore
+{
+    public const string DefaultFileName = "save.json";
+
+    private const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly ILog log;
+    private readonly IClock clock;
+
+    // Set when the existing file could be neither read nor moved aside: writing would destroy it.
+    private readonly bool readOnly;
+
+    // True while memory holds changes that the file lacks (after a failed write).
+    private bool dirty;
+
+    public FileKeyValueStore(string folder, ILog log, IClock? clock = null, string fileName = DefaultFileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.GetFileName(fileName) != fileName)
+            throw new ArgumentException("The file name must not contain a folder.", nameof(fileName));
+
+        this.log = log;
+        this.clock = clock ?? new SystemClock();
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        TempPath = FilePath + ".tmp";
+
+        readOnly = !Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    internal string TempPath { get; }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        CheckKey(key);
+        lock (gate)
+            return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        lock (gate)
+            return values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old == value && !dirty)
+                return;
+            values[key] = value;
+            if (readOnly)
+                return;
+            dirty = !TryWrite();
+        }
+    }
+
+    /// <summary>Keys are non-empty printable ASCII (0x20 to 0x7E).</summary>
+    public static bool IsValidKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+            return false;
+        foreach (var c in key)
+            if (c < 0x20 || c > 0x7E)
+                return false;
+        return true;
+    }
+
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!IsValidKey(key))
+            throw new ArgumentException("A store key must be non-empty printable ASCII without control characters.", nameof(key));
+    }
+
+    /// <summary>Reads the file into memory; false when the file must be left untouched this run.</summary>
+    private bool Load()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder))
+            {
+                if (OperatingSystem.IsWindows())
+                    Directory.CreateDirectory(Folder);
+                else
+                    Directory.CreateDirectory(Folder, FolderMode700);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot create the data folder {Folder}: {e.Message}. Settings and scores will not be saved.");
+            return true;
+        }
+
+        RemoveLeftoverTemp();
+
+        byte[]? bytes = null;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return true;
+            using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length <= SaveFileFormat.MaxBytes)
+            {
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot read the saved data {FilePath}: {e.Message}. It is left as it is; changes this run stay in memory only.");
+            return false;
+        }
+
+        if (bytes == null)
+            return SetAside($"it is larger than {SaveFileFormat.MaxBytes} bytes");
+        var loaded = SaveFileFormat.TryRead(bytes, out var problem);
+        if (loaded == null)
+            return SetAside(problem);
+        foreach (var (k, v) in loaded)
+            values[k] = v;
+        return true;
+    }
+
+    // A temporary file is only ever complete once it has been renamed, so a leftover is a write
+    // that was cut short: its content was never the saved data.
+    private void RemoveLeftoverTemp()
+    {
+        try
+        {
+            if (File.Exists(TempPath))
+                File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot remove the leftover temporary file {TempPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Moves the unreadable file to a new name; false if even that failed.</summary>
+    private bool SetAside(string problem)
+    {
+        var stem = $"{FilePath}.damaged-{clock.Now:yyyyMMdd-HHmmss}";
+        for (int n = 0; n < 1000; n++)
+        {
+            var target = n == 0 ? stem : $"{stem}-{n}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                File.Move(FilePath, target, overwrite: false);
+                log.Warning($"The saved data {FilePath} could not be read because {problem}; kept it as {target} and started with default settings.");
+                return true;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Another name was taken between the check and the move; try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The saved data {FilePath} could not be read because {problem}, and it could not be moved aside: {e.Message}. It is left as it is; changes this run stay in memory only.");
+                return false;
+            }
+        }
+        log.Error($"The saved data {FilePath} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; changes this run stay in memory only.");
+        return false;
+    }
+
+    private bool TryWrite()
+    {
+        var bytes = SaveFileFormat.Write(values);
+        try
+        {
+            if (File.Exists(TempPath))
+                File.Delete(TempPath);
+
+            // CreateNew refuses to follow a link planted at the temporary name.
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = FileMode600;
+
+            using (var fs = new FileStream(TempPath, options))
+            {
+                // The creation mode is narrowed by the umask only; set it exactly.
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(fs.SafeFileHandle, FileMode600);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+            DirectorySync.TryFlush(Folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save settings and scores to {FilePath}: {e.Message}. They are kept in memory and saved with the next change.");
+            try
+            {
+                if (File.Exists(TempPath))
+                    File.Delete(TempPath);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The load of the next run removes it.
+            }
+            return false;
+        }
+    }
+}

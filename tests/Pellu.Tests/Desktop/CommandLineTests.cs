@@ -1,0 +1,57 @@
+using Pellu.Desktop.Cli;
+
+namespace Pellu.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, name => name is "Start" or "PELLU");
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6").Options!;
+        var b = Parse("--data-dir=/tmp/x", "--scene=PELLU", "--frames=30", "--fullscreen", "--character=6").Options!;
+        foreach (var o in new[] { a, b })
+        {
+            Assert.Equal("/tmp/x", o.DataDir);
+            Assert.Equal("PELLU", o.Scene);
+            Assert.Equal(30, o.Frames);
+            Assert.True(o.Fullscreen);
+            Assert.Equal(6, o.Character);
+        }
+    }
+
+    [Fact]
+    public void No_options_mean_a_plain_start()
+    {
+        var o = Parse().Options!;
+        Assert.Equal(new LaunchOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--frames needs a whole number of frames, 1 or more (got '0')", "--frames", "0")]
+    [InlineData("--frames needs a whole number of frames, 1 or more (got '-5')", "--frames=-5")]
+    [InlineData("--frames needs a whole number of frames, 1 or more (got 'ten')", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of frames, 1 or more (got '')", "--frames")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--fullscreen")]
+    [InlineData("--scene: there is no scene named 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("--character needs a variant number from 0 to 6 (got '7')", "--character", "7")]
+    [InlineData("--character needs a variant number from 0 to 6 (got '-1')", "--character=-1")]
+    [InlineData("unknown option '--help=yes'", "--help=yes")]
+    public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
+    {
+        var r = Parse(args);
+        Assert.Null(r.Options);
+        Assert.Equal(message, r.Error);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character" })
+            Assert.Contains(opt, CommandLine.Usage);
+    }
+}

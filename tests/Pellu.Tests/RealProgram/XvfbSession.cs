@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>A private X server for one test, so windows of parallel tests never overlap.</summary>
+public sealed class XvfbSession : IDisposable
+{
+    private readonly Process server;
+
+    private XvfbSession(Process server, string display)
+    {
+        this.server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    public static XvfbSession Start(int width = 1280, int height = 720)
+    {
+        var xvfb = Tools.Require("Xvfb", "xvfb");
+        // -displayfd lets the server pick a free display and tell us which.
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
+        }
+        return new XvfbSession(p, ":" + line.Result.Trim());
+    }
+
+    /// <summary>The whole screen as the X server holds it now.</summary>
+    public XwdImage CaptureScreen()
+    {
+        var xwd = Tools.Require("xwd", "x11-apps");
+        var r = Tools.Run(xwd, ["-root", "-silent", "-display", Display], TimeSpan.FromSeconds(20), binaryOut: true);
+        if (r.ExitCode != 0) throw new InvalidOperationException($"xwd failed: {r.Err}");
+        return XwdImage.Parse(r.Bytes);
+    }
+
+    public void Dispose()
+    {
+        try { if (!server.HasExited) server.Kill(true); } catch (InvalidOperationException) { }
+        server.WaitForExit(5000);
+        server.Dispose();
+    }
+}

@@ -90,12 +90,14 @@ public sealed class InputState
         queuedPointers.Clear();
     }
 
+    // The handlers are guarded here, not through a helper taking a lambda, so a press allocates nothing.
     private void Press(PointerEvent e)
     {
         var target = TopmostControlAt(e.Position);
         if (target == null) return;
         pressedBy[e.PointerId] = target;
-        Guard(target, target.DeliverPress, "press");
+        try { target.DeliverPress(); }
+        catch (Exception ex) { engine.ReportFailure(target, "press", ex); }
     }
 
     private void Release(PointerEvent e)
@@ -103,13 +105,8 @@ public sealed class InputState
         if (!pressedBy.Remove(e.PointerId, out var target)) return;
         if (!target.IsAlive) return;
         bool click = TopmostControlAt(e.Position) == target;
-        Guard(target, () => target.DeliverRelease(click), "release");
-    }
-
-    private void Guard(Control c, Action a, string what)
-    {
-        try { a(); }
-        catch (Exception ex) { engine.ReportFailure(c, what, ex); }
+        try { target.DeliverRelease(click); }
+        catch (Exception ex) { engine.ReportFailure(target, "release", ex); }
     }
 
     /// <summary>The control drawn last under a canvas point, if any takes presses there.</summary>
@@ -132,8 +129,10 @@ public sealed class InputState
         {
             var n = nodes[i];
             if (!n.IsAlive || !n.ActiveSelf) continue;
-            foreach (var c in n.Components)
-                if (c is Control ctl && ctl.IsAlive && ctl.Enabled && ctl.Interactable) hitScratch.Add(ctl);
+            // Indexed: foreach over the read-only list would box an enumerator for every object.
+            var comps = n.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Control ctl && ctl.IsAlive && ctl.Enabled && ctl.Interactable) hitScratch.Add(ctl);
             CollectControls(n.Children);
         }
     }

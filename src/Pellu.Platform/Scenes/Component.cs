@@ -43,8 +43,11 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    /// <summary>Removes this component at the end of the frame; it gets no further call.</summary>
-    public void Destroy() => Engine.DestroyComponent(this);
+    /// <summary>Removes this component at the end of the frame; it gets no further call. Again later does nothing.</summary>
+    public void Destroy()
+    {
+        if (IsAlive) Engine.DestroyComponent(this);
+    }
 
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(this, routine);

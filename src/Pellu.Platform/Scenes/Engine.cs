@@ -44,6 +44,18 @@ public sealed class Engine
     /// <summary>The main camera's background colour, behind every scene object.</summary>
     public Rgba CameraBackground { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
+    private readonly Dictionary<Type, object> perRun = new();
+
+    /// <summary>
+    /// State that lives once per run of the program (class-wide flags such as "already created"),
+    /// kept on the engine so that every headless run starts as a fresh program.
+    /// </summary>
+    public T PerRun<T>() where T : class, new()
+    {
+        if (!perRun.TryGetValue(typeof(T), out var state)) perRun[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
     /// <summary>Components alive now, in creation order.</summary>
     public IReadOnlyList<Component> LiveComponents => live;
 
@@ -70,7 +82,7 @@ public sealed class Engine
             var c = live[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Update);
         }
-        Routines.Step(deltaTime);
+        Routines.Step();
         Tweens.Step(deltaTime);
         FlushDestroyed();
     }

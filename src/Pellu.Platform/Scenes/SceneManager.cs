@@ -52,11 +52,22 @@ public sealed class SceneManager
     {
         if (!builders.TryGetValue(name, out var build))
             throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
-        for (int i = Active.Roots.Count - 1; i >= 0; i--)
-            engine.DestroyObject(Active.Roots[i]);
-        engine.FlushDestroyed();
+        // A destroy step may make new objects in the old scene; they go too, or they would live on unseen.
+        for (bool again = true; again;)
+        {
+            again = false;
+            for (int i = Active.Roots.Count - 1; i >= 0; i--)
+            {
+                if (!Active.Roots[i].IsAlive) continue;
+                engine.DestroyObject(Active.Roots[i]);
+                again = true;
+            }
+            engine.FlushDestroyed();
+        }
         Active = new Scene(name);
         engine.BuildScene(Active, build);
+        // Objects that removed themselves when awoken (copies of a survivor) go now, at the end of this frame.
+        engine.FlushDestroyed();
     }
 
     internal void MakePersistent(SceneObject obj)
@@ -125,8 +136,9 @@ public sealed class SceneManager
         {
             var n = nodes[i];
             if (!n.IsAlive || (!includeHidden && !n.ActiveSelf)) continue;
-            foreach (var c in n.Components)
-                if (c is T t && c.IsAlive && (includeHidden || c.Enabled)) return t;
+            var comps = n.Components; // indexed: no boxed enumerator per object
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && comps[k].IsAlive && (includeHidden || comps[k].Enabled)) return t;
             var below = FindComponentIn<T>(n.Children, includeHidden);
             if (below != null) return below;
         }

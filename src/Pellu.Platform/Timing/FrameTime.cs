@@ -9,6 +9,9 @@ public sealed class FrameTime
     /// <summary>Seconds of game time since the program started.</summary>
     public double SinceStart { get; private set; }
 
+    /// <summary>Slack when comparing game times, so 3 x 0.1 s counts as 0.3 s.</summary>
+    internal const double Tolerance = 1e-6;
+
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 

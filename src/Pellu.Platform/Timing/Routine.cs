@@ -35,7 +35,7 @@ public sealed class Routine
 
     internal Component? Owner { get; }
     internal IEnumerator<object?> Body { get; }
-    internal float WaitLeft;
+    internal double ResumeAt;
     internal bool WaitsForEndOfFrame;
     internal bool WaitsForNextFrame;
     internal long AdvancedOnFrame = -1;
@@ -65,7 +65,7 @@ public sealed class RoutineRunner
         return r;
     }
 
-    internal void Step(float dt)
+    internal void Step()
     {
         int count = routines.Count;
         for (int i = 0; i < count; i++)
@@ -78,8 +78,7 @@ public sealed class RoutineRunner
                 Advance(r);
                 continue;
             }
-            r.WaitLeft -= dt;
-            if (r.WaitLeft <= 1e-6f) Advance(r);
+            if (engine.Time.SinceStart >= r.ResumeAt - FrameTime.Tolerance) Advance(r);
         }
         routines.RemoveAll(static r => !r.IsRunning);
     }
@@ -120,7 +119,8 @@ public sealed class RoutineRunner
         switch (r.Body.Current)
         {
             case null: r.WaitsForNextFrame = true; break;
-            case WaitSeconds w: r.WaitLeft = w.Seconds; break;
+            // Measured against the game clock, not counted down in floats, which drifts a frame late on long waits.
+            case WaitSeconds w: r.ResumeAt = engine.Time.SinceStart + w.Seconds; break;
             case var o when ReferenceEquals(o, Wait.EndOfFrame): r.WaitsForEndOfFrame = true; break;
             default:
                 r.Finish();

@@ -7,7 +7,9 @@ public sealed class Tween
 {
     internal Component? Owner;
     internal Vector2 From, To;
-    internal float Time, Delay, Elapsed;
+    internal float Time, Delay;
+    internal double Elapsed; // summed in double: a float sum makes a 1 s tween end a frame late
+    internal long BegunOnFrame;
     internal Func<float, float> Curve = Ease.Linear;
     internal Action<Vector2>? OnUpdate;
     internal Action? OnComplete;
@@ -29,11 +31,10 @@ public sealed class TweenRunner
 {
     private readonly Engine engine;
     private readonly List<Tween> running = new();
-    private readonly List<Tween> starting = new();
 
     internal TweenRunner(Engine engine) => this.engine = engine;
 
-    public int RunningCount => running.Count + starting.Count;
+    public int RunningCount => running.Count;
 
     /// <summary>
     /// Tweens <paramref name="from"/> to <paramref name="to"/> over <paramref name="time"/> seconds
@@ -46,9 +47,9 @@ public sealed class TweenRunner
         {
             Owner = owner, From = from, To = to, Time = time, Delay = delay, Curve = curve,
             OnUpdate = onUpdate, OnComplete = onComplete, IsRunning = true,
+            BegunOnFrame = engine.Time.FrameCount,
         };
-        // Starts counting on the next frame step, like a tween begun from a frame step.
-        starting.Add(tween);
+        running.Add(tween);
         return tween;
     }
 
@@ -59,10 +60,13 @@ public sealed class TweenRunner
             var tw = running[i];
             if (!tw.IsRunning) continue;
             if (tw.Owner != null && !tw.Owner.IsAlive) { tw.IsRunning = false; continue; }
+            // Begun during this frame's steps: counts from the next frame. Begun between frames: from this one.
+            if (tw.BegunOnFrame == engine.Time.FrameCount) continue;
             tw.Elapsed += dt;
-            if (tw.Elapsed < tw.Delay) continue;
-            bool done = tw.Elapsed >= tw.Delay + tw.Time;
-            var value = tw.ValueAt(tw.Elapsed);
+            if (tw.Elapsed < tw.Delay - FrameTime.Tolerance) continue;
+            bool done = tw.Elapsed >= (double)tw.Delay + tw.Time - FrameTime.Tolerance;
+            // The last call lands exactly on the end, even where rounding leaves t a hair under 1.
+            var value = done ? tw.To : tw.ValueAt((float)tw.Elapsed);
             try
             {
                 tw.OnUpdate?.Invoke(value);
@@ -79,11 +83,5 @@ public sealed class TweenRunner
             }
         }
         running.RemoveAll(static t => !t.IsRunning);
-        // Tweens begun during this frame count from the next one.
-        if (starting.Count > 0)
-        {
-            running.AddRange(starting);
-            starting.Clear();
-        }
     }
 }

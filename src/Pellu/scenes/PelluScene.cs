@@ -1,0 +1,94 @@
+using Pellu.Platform;
+using PelluButton;
+using PelluController;
+using PelluDisplay;
+using PelluEnemy;
+using PelluLevel;
+using PelluPlayer;
+using PelluScore;
+using TovrinLU_SegmentManager;
+using ButtonStatus = GameManager.ButtonStatus;
+
+namespace Pellu.Scenes;
+
+/// <summary>The game scene: the drawn handheld, its LCD segments and its controls.</summary>
+public static class PelluScene
+{
+    public const string Name = "PELLU";
+
+    /// <summary>What each text segment says.</summary>
+    public static readonly Dictionary<string, string> Captions = new()
+    {
+        ["GAME_A"] = "GAME A",
+        ["GAME_B"] = "GAME B",
+        ["AM"] = "AM",
+        ["PM"] = "PM",
+    };
+
+    /// <summary>Each control: its button value, whether it holds (GAME keys) or acts at once (switches).</summary>
+    public static readonly (string Name, ButtonStatus Button, bool HoldKey)[] Controls =
+    [
+        ("ButtonGameA", ButtonStatus.Game_A, true),
+        ("ButtonGameB", ButtonStatus.Game_B, true),
+        ("ButtonTime", ButtonStatus.Time, true),
+        ("ButtonLeft", ButtonStatus.Left, false),
+        ("ButtonRight", ButtonStatus.Right, false),
+        ("SwitchAcl", ButtonStatus.Acl, false),
+        ("SwitchMenu", ButtonStatus.Menu, false),
+    ];
+
+    /// <summary>Smallest side of a control's touch area, so small switches stay easy to hit.</summary>
+    public const float MinTouchSide = 56;
+
+    public static void Build(SceneBuilder b)
+    {
+        b.Engine.CameraBackground = new Rgba(0.16f, 0.15f, 0.14f, 1);
+        SceneParts.AddPlayData(b);
+        SceneParts.AddAudioManager(b);
+
+        var gm = b.Add("GameManager");
+        gm.AddComponent<GamePlayManager>();
+        gm.AddComponent<PlayerManager>();
+        gm.AddComponent<ScoreManager>();
+        gm.AddComponent<LevelManager>();
+        gm.AddComponent<EnemyManager>();
+        gm.AddComponent<DisplayManager>();
+        gm.AddComponent<HandheldKeys>();
+
+        var segments = new HashSet<string>(LcdMap.AllSegments);
+        foreach (var part in PelluLayout.Parts)
+        {
+            var control = Array.Find(Controls, c => c.Name == part.Name);
+            if (control.Name != null)
+            {
+                AddControl(b, part, control.Button, control.HoldKey);
+                continue;
+            }
+            var obj = b.Add(part.Name).At(part.X, part.Y, part.W, part.H);
+            if (part.Kind == "text")
+            {
+                obj.AddComponent(new Text
+                {
+                    Value = Captions.GetValueOrDefault(part.Name, part.Name),
+                    Size = MathF.Round(part.H * 0.82f),
+                    Alignment = TextAlignment.MiddleCenter,
+                    Color = SegmentManager.NormalInk,
+                });
+            }
+            else obj.AddComponent(new Picture { Path = part.Picture });
+            if (segments.Contains(part.Name)) obj.AddComponent<SegmentManager>();
+        }
+    }
+
+    // The touch area is the picture grown to a comfortable size; the picture sits in its middle.
+    private static void AddControl(SceneBuilder b, LcdPart part, ButtonStatus button, bool holdKey)
+    {
+        float w = Math.Max(part.W, MinTouchSide), h = Math.Max(part.H, MinTouchSide);
+        var obj = b.Add(part.Name).At(part.X - (w - part.W) / 2, part.Y - (h - part.H) / 2, w, h);
+        if (holdKey) obj.AddComponent(new GameButton { button = button });
+        else obj.AddComponent(new ActionButton { button = button });
+        var face = b.Add("Face", obj).At(part.X, part.Y, part.W, part.H);
+        face.AddComponent(new Picture { Path = part.Picture });
+        face.AddComponent<ButtonLook>();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Pellu.Platform;
+
+namespace Pellu.Scenes;
+
+/// <summary>Small helpers the scene builders share.</summary>
+public static class SceneParts
+{
+    /// <summary>Places an object at a canvas rectangle given y down from the top-left.</summary>
+    public static SceneObject At(this SceneObject obj, float x, float y, float w, float h)
+    {
+        obj.Anchor = Vector2.Zero;
+        obj.Pivot = Vector2.Zero;
+        obj.Size = new Vector2(w, h);
+        if (obj.Parent == null)
+        {
+            obj.AnchoredPosition = new Vector2(x, Layout.CanvasHeight - y - h);
+            return obj;
+        }
+        var p = Layout.CanvasRectOf(obj.Parent);
+        obj.AnchoredPosition = new Vector2(x - p.X, p.Bottom - (y + h));
+        return obj;
+    }
+
+    /// <summary>The holder of settings and scores; every scene carries one, the first of a run survives.</summary>
+    public static void AddPlayData(SceneBuilder b) => b.Add("PlayData").AddComponent<PlayData>();
+
+    /// <summary>The audio manager with every clip of the game; the first of a run survives.</summary>
+    public static void AddAudioManager(SceneBuilder b)
+    {
+        var audio = new AudioManager();
+        foreach (var p in AudioManager.MusicPaths) audio.BGMList.Add(new AudioClip(p));
+        foreach (var p in AudioManager.EffectPaths) audio.SEList.Add(new AudioClip(p));
+        b.Add("AudioManager").AddComponent(audio);
+    }
+}

@@ -46,15 +46,6 @@ public static class PelluScene
         SceneParts.AddPlayData(b);
         SceneParts.AddAudioManager(b);
 
-        var gm = b.Add("GameManager");
-        gm.AddComponent<GamePlayManager>();
-        gm.AddComponent<PlayerManager>();
-        gm.AddComponent<ScoreManager>();
-        gm.AddComponent<LevelManager>();
-        gm.AddComponent<EnemyManager>();
-        gm.AddComponent<DisplayManager>();
-        gm.AddComponent<HandheldKeys>();
-
         var segments = new HashSet<string>(LcdMap.AllSegments);
         foreach (var part in PelluLayout.Parts)
         {
@@ -78,6 +69,16 @@ public static class PelluScene
             else obj.AddComponent(new Picture { Path = part.Picture });
             if (segments.Contains(part.Name)) obj.AddComponent<SegmentManager>();
         }
+
+        // After the segments, so their ink is set before the controller draws its first clock frame.
+        var gm = b.Add("GameManager");
+        gm.AddComponent<GamePlayManager>();
+        gm.AddComponent<PlayerManager>();
+        gm.AddComponent<ScoreManager>();
+        gm.AddComponent<LevelManager>();
+        gm.AddComponent<EnemyManager>();
+        gm.AddComponent<DisplayManager>();
+        gm.AddComponent<HandheldKeys>();
     }
 
     // The touch area is the picture grown to a comfortable size; the picture sits in its middle.

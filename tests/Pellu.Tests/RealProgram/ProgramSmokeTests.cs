@@ -49,26 +49,22 @@ public class ProgramSmokeTests : IDisposable
     public void Under_a_real_display_it_draws_the_canvas_and_exits_cleanly_after_its_frames()
     {
         using var x = XvfbSession.Start();
-        using var game = GameProgram.Start(["--frames", "900", "--data-dir", dataDir],
-            new Dictionary<string, string> { ["DISPLAY"] = x.Display });
-        var err = game.StandardError.ReadToEndAsync();
-        var output = game.StandardOutput.ReadToEndAsync();
+        using var game = new RunningGame(x, ["--frames", "900", "--data-dir", dataDir]);
+        game.WaitUntilDrawn();
 
         // Poll the screen until the window shows more than a flat fill.
         int colours = 0;
         for (int i = 0; i < 40 && colours < 16 && !game.HasExited; i++)
         {
-            Thread.Sleep(500);
+            Thread.Sleep(250);
             var shot = x.CaptureScreen();
             colours = shot.DistinctColours(0, 0, shot.Width, shot.Height);
         }
-        Assert.True(colours >= 16, $"the window stayed flat ({colours} colours); stderr: {(err.IsCompleted ? err.Result : "")}");
+        Assert.True(colours >= 16, $"the window stayed flat ({colours} colours); stderr: {game.Stderr}");
 
-        Assert.True(game.WaitForExit(60_000), "the program did not stop after its frames");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not stop after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("first frame drawn", err.Result);
-        Assert.DoesNotContain("error:", err.Result);
-        _ = output.Result;
+        Assert.DoesNotContain("error:", game.Stderr);
     }
 }
 

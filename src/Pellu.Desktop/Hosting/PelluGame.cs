@@ -36,7 +36,8 @@ public sealed class PelluGame : Game
     private TextRenderer? texts;
     private SceneRenderer? renderer;
     private DialogView? dialogView;
-    private KeyboardState keysBefore;
+    private readonly HashSet<XKeys> keysHeld = new();
+    private bool altHeld;
     private GamePadState padBefore;
     private ButtonState mouseBefore = ButtonState.Released;
     private bool frameOpen;
@@ -72,6 +73,10 @@ public sealed class PelluGame : Game
     {
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        // Key events, not polled snapshots: a tap shorter than a frame still counts.
+        Window.KeyDown += (_, e) => OnKeyboard(e.Key, true);
+        Window.KeyUp += (_, e) => OnKeyboard(e.Key, false);
+        Deactivated += (_, _) => ReleaseHeldKeys();
         TouchPanel.EnableMouseTouchPoint = false;
         base.Initialize();
         if (options.Fullscreen) ToggleFullscreen();
@@ -121,14 +126,36 @@ public sealed class PelluGame : Game
         base.Update(gameTime);
     }
 
+    private void OnKeyboard(XKeys key, bool down)
+    {
+        if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
+        if (down && !keysHeld.Contains(key))
+        {
+            if (key == XKeys.F11 || (altHeld && key == XKeys.Enter))
+            {
+                keysHeld.Add(key);
+                ToggleFullscreen();
+                return;
+            }
+        }
+        if (down) keysHeld.Add(key);
+        else keysHeld.Remove(key);
+        if (altHeld && key == XKeys.Enter) return; // Alt+Enter is the window's, not the game's
+        var k = InputMapper.FromKeyboard(key);
+        if (k != PKey.None) QueueKey(k, down);
+    }
+
+    // Keys held when the window loses focus never report their release: let them go now.
+    private void ReleaseHeldKeys()
+    {
+        foreach (var key in keysHeld.ToList()) OnKeyboard(key, false);
+        altHeld = false;
+    }
+
     private void ReadInput()
     {
-        var keys = IsActive ? Keyboard.GetState() : default;
         var pad = GamePad.GetState(PlayerIndex.One);
-        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
-        if (Pressed(keys, XKeys.F11) || (alt && Pressed(keys, XKeys.Enter))) ToggleFullscreen();
-        InputMapper.QueueEdges(keysBefore, keys, padBefore, pad, heldBefore, heldNow, queueKey);
-        keysBefore = keys;
+        InputMapper.QueuePadEdges(padBefore, pad, heldBefore, heldNow, queueKey);
         padBefore = pad;
 
         var box = CurrentLetterbox();
@@ -145,8 +172,6 @@ public sealed class PelluGame : Game
             else if (touch.State == TouchLocationState.Released) Pointer(PointerPhase.Up, touch.Id, at, box);
         }
     }
-
-    private bool Pressed(KeyboardState now, XKeys key) => now.IsKeyDown(key) && !keysBefore.IsKeyDown(key);
 
     private void Pointer(PointerPhase phase, int id, System.Numerics.Vector2 window, Letterbox box)
     {

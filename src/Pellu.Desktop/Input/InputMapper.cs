@@ -35,27 +35,23 @@ public static class InputMapper
         return list.ToArray();
     }
 
-    /// <summary>
-    /// Edges between two snapshots, merged over keyboard and pad: a game key is held while any
-    /// of its sources is held.
-    /// </summary>
-    public static void QueueEdges(KeyboardState before, KeyboardState now, GamePadState padBefore, GamePadState padNow,
-        bool[] heldScratchBefore, bool[] heldScratchNow, Action<PKey, bool> queue)
+    private static readonly Dictionary<XKeys, PKey> KeyLookup = KeyTable.ToDictionary(e => e.From, e => e.To);
+
+    /// <summary>The game's key for a keyboard key, or None.</summary>
+    public static PKey FromKeyboard(XKeys key) => KeyLookup.GetValueOrDefault(key, PKey.None);
+
+    /// <summary>Edges of the pad's buttons between two snapshots; a game key is held while any of its buttons is.</summary>
+    public static void QueuePadEdges(GamePadState before, GamePadState now, bool[] heldBefore, bool[] heldNow, Action<PKey, bool> queue)
     {
-        Array.Clear(heldScratchBefore);
-        Array.Clear(heldScratchNow);
-        foreach (var (x, k) in KeyTable)
-        {
-            if (before.IsKeyDown(x)) heldScratchBefore[(int)k] = true;
-            if (now.IsKeyDown(x)) heldScratchNow[(int)k] = true;
-        }
+        Array.Clear(heldBefore);
+        Array.Clear(heldNow);
         foreach (var (b, k) in PadTable)
         {
-            if (padBefore.IsConnected && padBefore.IsButtonDown(b)) heldScratchBefore[(int)k] = true;
-            if (padNow.IsConnected && padNow.IsButtonDown(b)) heldScratchNow[(int)k] = true;
+            if (before.IsConnected && before.IsButtonDown(b)) heldBefore[(int)k] = true;
+            if (now.IsConnected && now.IsButtonDown(b)) heldNow[(int)k] = true;
         }
-        for (int i = 1; i < heldScratchNow.Length; i++)
-            if (heldScratchNow[i] != heldScratchBefore[i]) queue((PKey)i, heldScratchNow[i]);
+        for (int i = 1; i < heldNow.Length; i++)
+            if (heldNow[i] != heldBefore[i]) queue((PKey)i, heldNow[i]);
     }
 
     public static int KeySlots => Enum.GetValues<PKey>().Length;

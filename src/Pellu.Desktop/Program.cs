@@ -74,7 +74,7 @@ public static class Program
             Log = log,
             Resources = resources,
             Store = store,
-            CreateAudio = () => new Pellu.Platform.Headless.RecordingAudioDevice(), // AUDIO-PENDING
+            CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
         };
         try

@@ -252,6 +252,7 @@ public sealed class PelluGame : Game
     {
         renderer?.Dispose();
         pictures?.Dispose();
+        (engine?.Services.Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

@@ -64,7 +64,7 @@ public class ProgramSmokeTests : IDisposable
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not stop after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.DoesNotContain("error:", game.Stderr);
+        Assert.DoesNotContain("] error:", game.Stderr); // our own log; the sound library may complain about the missing card
     }
 }
 

@@ -55,3 +55,55 @@ public static class Tools
 
     private static string Tail(Task<string> t) => t.IsCompleted ? t.Result[^Math.Min(t.Result.Length, 2000)..] : "";
 }
+
+/// <summary>Keys and clicks sent to a window of a private X server, as a player's would arrive.</summary>
+public static class XInput
+{
+    public static string WindowOf(RunningGame game)
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        for (int i = 0; i < 100; i++)
+        {
+            var r = Tools.Run(xdotool, ["search", "--pid", game.ProcessId.ToString()], TimeSpan.FromSeconds(10), Env(game));
+            var id = r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            if (r.ExitCode == 0 && id != null) return id.Trim();
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("the game's window did not appear");
+    }
+
+    /// <summary>Focuses the window and presses each key in turn (xdotool key names: a, Right, Escape…).</summary>
+    public static void Keys(RunningGame game, params string[] keys) => Run(game, ["key", "--delay", "60", .. keys]);
+
+    public static void KeyDown(RunningGame game, string key) => Run(game, ["keydown", key]);
+
+    public static void KeyUp(RunningGame game, string key) => Run(game, ["keyup", key]);
+
+    /// <summary>Clicks at a point of the canvas, mapped through the window's letterbox.</summary>
+    public static void ClickCanvas(RunningGame game, float canvasX, float canvasY)
+    {
+        var (x, y, w, h) = Geometry(game);
+        var box = Pellu.Desktop.Rendering.Letterbox.Fit(w, h, 1280, 720);
+        var p = box.CanvasToWindow(new System.Numerics.Vector2(canvasX, canvasY));
+        Run(game, ["mousemove", ((int)(x + p.X)).ToString(), ((int)(y + p.Y)).ToString(), "click", "1"]);
+    }
+
+    public static (int X, int Y, int W, int H) Geometry(RunningGame game)
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        var r = Tools.Run(xdotool, ["getwindowgeometry", "--shell", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
+        var v = r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
+    }
+
+    private static void Run(RunningGame game, string[] args)
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
+        var r = Tools.Run(xdotool, args, TimeSpan.FromSeconds(20), Env(game));
+        if (r.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {r.Err}");
+    }
+
+    private static Dictionary<string, string> Env(RunningGame game) => new() { ["DISPLAY"] = game.Display.Display };
+}

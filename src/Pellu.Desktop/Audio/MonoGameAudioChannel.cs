@@ -1,0 +1,120 @@
+using Microsoft.Xna.Framework.Audio;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Audio;
+
+/// <summary>
+/// One playback channel: a <see cref="SoundEffectInstance"/> of its clip while the output is live,
+/// otherwise a timer as long as the clip, so that the game sees the same starts and ends either way.
+/// </summary>
+internal sealed class MonoGameAudioChannel : IAudioChannel
+{
+    private readonly MonoGameAudioDevice device;
+    private AudioClip? clip;
+    private LoadedClip? loaded;
+    private SoundEffectInstance? instance;
+    private float volume = 1f;
+    private bool started;
+    private bool loopingPlay;
+    private TimeSpan startedAt;
+    private bool released;
+
+    public MonoGameAudioChannel(MonoGameAudioDevice device) => this.device = device;
+
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip?.Path == value?.Path)
+            {
+                clip = value;
+                return;
+            }
+            Stop();
+            DropInstance();
+            clip = value;
+            loaded = value == null || released ? null : device.Load(value.Path);
+        }
+    }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Taken when the clip is played: a change while it plays counts from the next play.</summary>
+    public bool Loop { get; set; }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!started || loaded == null) return false;
+            var live = instance;
+            bool playing = live != null && device.IsLive
+                ? device.Guard(() => live.State == SoundState.Playing, whenSilent: TimerRunning())
+                : TimerRunning();
+            if (!playing) started = false;
+            return playing;
+        }
+    }
+
+    private bool TimerRunning() => loopingPlay || device.Now - startedAt < loaded!.Duration;
+
+    private float HeardVolume => device.ListenerPresent ? volume : 0f;
+
+    /// <summary>Plays the clip from its start, cutting off the play before it.</summary>
+    public void Play()
+    {
+        if (released || loaded == null) return;
+        started = true;
+        loopingPlay = Loop;
+        startedAt = device.Now;
+        device.Guard(() =>
+        {
+            if (loaded.Effect is not { } effect) return;
+            instance ??= effect.CreateInstance();
+            instance.Stop();
+            instance.IsLooped = loopingPlay;
+            instance.Volume = HeardVolume;
+            instance.Play();
+        });
+    }
+
+    public void Stop()
+    {
+        started = false;
+        device.Guard(() => instance?.Stop());
+    }
+
+    /// <summary>Gives the OpenAL source back; the channel plays nothing afterwards.</summary>
+    public void Release()
+    {
+        if (released) return;
+        Stop();
+        DropInstance();
+        released = true;
+        loaded = null;
+        device.Forget(this);
+    }
+
+    internal void ApplyVolume()
+    {
+        if (instance is { } live) device.Guard(() => live.Volume = HeardVolume);
+    }
+
+    internal void DropInstance()
+    {
+        var old = instance;
+        instance = null;
+        if (old == null) return;
+        if (device.IsLive) device.Guard(old.Dispose);
+        // on a failed output the instance is abandoned: its OpenAL source went with the device
+    }
+}

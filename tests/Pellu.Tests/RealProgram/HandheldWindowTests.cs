@@ -1,0 +1,70 @@
+using Pellu.Tests.Audio;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>The handheld in a real window, driven by real key events.</summary>
+[Collection(RealWindow.Name)]
+public class HandheldWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    // The LCD on a 1600x900 screen: the 1280x720 window sits in the middle, the LCD at (300,96) in it.
+    private const int ScreenW = 1600, ScreenH = 900;
+
+    private static double LcdDifference(XwdImage a, XwdImage b, (int X, int Y, int W, int H) win)
+    {
+        int x0 = win.X + 300 * win.W / 1280, y0 = win.Y + 96 * win.H / 720, w = 680 * win.W / 1280, h = 480 * win.H / 720;
+        long changed = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1) = a.At(x, y);
+                var (r2, g2, b2) = b.At(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return changed / (double)(w * h);
+    }
+
+    [Fact]
+    public void The_clock_shows_on_the_lcd_and_all_clear_lights_it_up()
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using var game = new RunningGame(x, ["--data-dir", dataDir]);
+        game.WaitUntilDrawn();
+        Thread.Sleep(700);
+        var win = XInput.Geometry(game);
+        var clock = x.CaptureScreen();
+        Assert.True(clock.DistinctColours(win.X + 300, win.Y + 96, 680, 480) > 20, "the LCD area is flat");
+
+        XInput.Keys(game, "c"); // ACL
+        Thread.Sleep(1800);
+        var all = x.CaptureScreen();
+        double diff = LcdDifference(clock, all, win);
+        Assert.True(diff > 0.02, $"only {diff:P1} of the LCD changed between clock mode and all segments lit");
+        Assert.DoesNotContain("] error:", game.Stderr); // our own log; the sound library may complain about the missing card
+    }
+
+    [Fact]
+    public void A_switch_press_is_heard_through_the_real_audio_output()
+    {
+        var wave = Path.Combine(dataDir, "out.wav");
+        var conf = Path.Combine(dataDir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using (var game = new RunningGame(x, ["--data-dir", dataDir], new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
+        {
+            game.WaitUntilDrawn();
+            Thread.Sleep(300);
+            XInput.Keys(game, "c"); // ACL sounds "hit"
+            Thread.Sleep(1000);
+            XInput.Keys(game, "Escape"); // opens the exit dialog, not an exit
+            Thread.Sleep(300);
+            Assert.False(game.HasExited);
+        }
+        Assert.True(File.Exists(wave), "OpenAL wrote no wave file");
+        var samples = WaveSamples.Read(wave);
+        Assert.True(samples.Peak > 0.05f, $"the captured output is silent (peak {samples.Peak})");
+    }
+}

@@ -103,6 +103,7 @@ public sealed class PelluGame : Game
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice), Exit));
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
+        if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
     }
 
     private void QueueKey(PKey key, bool down)

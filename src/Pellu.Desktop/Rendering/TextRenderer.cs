@@ -81,7 +81,8 @@ public sealed class TextRenderer
             for (int i = 0; i < parts.Length; i++)
             {
                 if (i > 0) { lines.Add(new()); lineHeights.Add(0); }
-                if (parts[i].Length > 0) lines[^1].Add((parts[i], font, run.Color, font.MeasureString(parts[i]).X));
+                var piece = parts[i].Replace("\t", "  ");
+                if (piece.Length > 0) lines[^1].Add((piece, font, run.Color, font.MeasureString(piece).X));
                 lineHeights[^1] = Math.Max(lineHeights[^1], run.Size * scale * text.LineSpacing);
             }
         }

@@ -6,7 +6,8 @@ namespace Pellu.Platform;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    private static T? instance;
+    // One cache per thread, like Engine.Current: parallel runs must not clear, or detach under, each other's.
+    [ThreadStatic] private static T? instance;
 
     public static T? Instance
     {

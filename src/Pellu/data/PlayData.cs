@@ -70,6 +70,9 @@ public sealed class PlayData : Component
         if (Engine.Services.Device.IsAndroid && Engine.Input.GetKeyDown(Key.Escape)) dialogOpen();
     }
 
+    /// <summary>Asks the player whether to quit, as the back key does.</summary>
+    public void OpenExitDialog() => dialogOpen();
+
     private void dialogOpen()
     {
         var dialog = Engine.Services.Dialog;

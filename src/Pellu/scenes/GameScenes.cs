@@ -8,12 +8,12 @@ public static class GameScenes
     public const string Start = StartScene.Name;
 
     /// <summary>The scene the program opens on.</summary>
-    public static string First => PelluScene.Name;
+    public static string First => TitleScene.Name;
 
     private static readonly (string Name, Action<SceneBuilder> Build)[] All =
     [
         (PelluScene.Name, PelluScene.Build),
-        (TitleStandInScene.Name, TitleStandInScene.Build),
+        (TitleScene.Name, TitleScene.Build),
         (StartScene.Name, StartScene.Build),
     ];
 

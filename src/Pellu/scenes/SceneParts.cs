@@ -23,7 +23,12 @@ public static class SceneParts
     }
 
     /// <summary>The holder of settings and scores; every scene carries one, the first of a run survives.</summary>
-    public static void AddPlayData(SceneBuilder b) => b.Add("PlayData").AddComponent<PlayData>();
+    public static void AddPlayData(SceneBuilder b)
+    {
+        var pd = b.Add("PlayData");
+        pd.AddComponent<PlayData>();
+        pd.AddComponent<GoogleServiceManager>();
+    }
 
     /// <summary>The audio manager with every clip of the game; the first of a run survives.</summary>
     public static void AddAudioManager(SceneBuilder b)

@@ -31,7 +31,7 @@ public class HandheldWindowTests : IDisposable
     public void The_clock_shows_on_the_lcd_and_all_clear_lights_it_up()
     {
         using var x = XvfbSession.Start(ScreenW, ScreenH);
-        using var game = new RunningGame(x, ["--data-dir", dataDir]);
+        using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir]);
         game.WaitUntilDrawn();
         Thread.Sleep(700);
         var win = XInput.Geometry(game);
@@ -53,7 +53,7 @@ public class HandheldWindowTests : IDisposable
         var conf = Path.Combine(dataDir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
         using var x = XvfbSession.Start(ScreenW, ScreenH);
-        using (var game = new RunningGame(x, ["--data-dir", dataDir], new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
+        using (var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir], new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
         {
             game.WaitUntilDrawn();
             Thread.Sleep(300);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Pellu.Platform;
+
+namespace Pellu.Scenes;
+
+/// <summary>The home screen "LU_Title": package, title, the selected variant, menu icons and the character window.</summary>
+public static class TitleScene
+{
+    public const string Name = "LU_Title";
+
+    private static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
+    private static readonly Rgba Accent = new(1f, 0.62f, 0.22f, 1);
+    private static readonly Rgba Ink = new(0.15f, 0.17f, 0.15f, 1);
+
+    /// <summary>Where the sliding controls wait before they slide up to their resting height.</summary>
+    public const float IconStartY = -180;
+
+    public static void Build(SceneBuilder b)
+    {
+        SceneParts.AddPlayData(b);
+        SceneParts.AddAudioManager(b);
+
+        var backdrop = b.Add("Backdrop");
+        backdrop.Stretch = true;
+        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+
+        b.Add("TovrinText").At(60, 18, 400, 40).AddComponent(new Text { Size = 22, Color = Light with { A = 0.8f }, Enabled = false });
+        b.Add("Package").At(60, 64, 400, 436).AddComponent(new Picture { Enabled = false });
+
+        b.Add("InfoPanel").At(500, 40, 730, 390).AddComponent(new Picture { Path = "Image/Title/Panel" });
+        b.Add("TitleText").At(520, 52, 690, 96).AddComponent(new Text { Size = 84, Color = Light, Enabled = false });
+        var ruleTitle = b.Add("RuleTitle").At(520, 160, 690, 52);
+        b.Add("Text", ruleTitle).At(520, 160, 690, 52).AddComponent(new Text { Size = 38, Color = Accent });
+        b.Add("RuleText").At(520, 216, 690, 48).AddComponent(new Text { Size = 25, Color = Light });
+        b.Add("HiScoreText").At(520, 286, 690, 120).AddComponent(new Text { Size = 34, Color = Light, LineSpacing = 1.3f });
+        b.Add("Version").At(1040, 6, 230, 28)
+            .AddComponent(new Text { Size = 18, Color = Light with { A = 0.7f }, Alignment = TextAlignment.MiddleRight });
+
+        var charButton = Sliding(b, "CharButton", 60, 240, 120, "Image/Title/CharButton");
+        charButton.AddComponent(new TitleAction { Action = TitleAction.Kind.OpenCharacterWindow });
+        var r = Layout.CanvasRectOf(charButton);
+        b.Add("CharImage", charButton).At(r.X + 12, r.Y + 10, 100, 100).AddComponent(new Picture());
+        b.Add("CharText", charButton).At(r.X + 114, r.Y + 20, 116, 80).AddComponent(new Text { Size = 26, Color = Ink });
+
+        var back = Sliding(b, "BackButton", 620, 160, 120, "Image/Title/IconBack");
+        back.AddComponent<ExitButton>();
+        Label(b, back, "EXIT", "おわる");
+        var manual = Sliding(b, "ManualButton", 800, 160, 120, "Image/Title/IconManual");
+        manual.AddComponent(new MenuButton { menuButtonType = GameManager.TitleMenuButtonType.manual });
+        Label(b, manual, "MANUAL", "せつめい");
+        var play = Sliding(b, "PlayButton", 990, 200, 150, "Image/Title/IconPlay");
+        play.AddComponent(new MenuButton { menuButtonType = GameManager.TitleMenuButtonType.play });
+        Label(b, play, "PLAY", "あそぶ");
+
+        var settings = b.Add("SettingsButton").At(1200, 44, 64, 64);
+        settings.AddComponent(new Picture { Path = "Image/Title/IconSettings" });
+        settings.AddComponent(new MenuButton { menuButtonType = GameManager.TitleMenuButtonType.settings });
+
+        var rank = b.Add("RankButton").At(320, 560, 200, 64);
+        rank.AddComponent(new Picture { Path = "Image/Title/RankButton" });
+        rank.AddComponent(new TitleAction { Action = TitleAction.Kind.Rank });
+        var rr = Layout.CanvasRectOf(rank);
+        b.Add("Label", rank).At(rr.X + 60, rr.Y, 136, 64).AddComponent(new LocalizedText { English = "RANKING", Japanese = "ランキング" });
+        rank.FindChild("Label")!.AddComponent(new Text { Size = 22, Color = Ink });
+
+        var window = CharacterWindow(b);
+
+        var gtm = b.Add("GameTitleManager");
+        gtm.AddComponent(new GameTitleManager { characterWindowObj = window, rankButtonObj = rank });
+        gtm.AddComponent<RuleText>();
+    }
+
+    // A control anchored to the bottom edge, below the screen until the title slides it up.
+    private static SceneObject Sliding(SceneBuilder b, string name, float x, float w, float h, string picture)
+    {
+        var o = b.Add(name);
+        o.Anchor = Vector2.Zero;
+        o.Pivot = Vector2.Zero;
+        o.Size = new Vector2(w, h);
+        o.AnchoredPosition = new Vector2(x, IconStartY);
+        o.AddComponent(new Picture { Path = picture });
+        return o;
+    }
+
+    // The label in the icon's bottom band.
+    private static void Label(SceneBuilder b, SceneObject icon, string english, string japanese)
+    {
+        var r = Layout.CanvasRectOf(icon);
+        var label = b.Add("Label", icon).At(r.X, r.Y + r.Height * 0.68f, r.Width, r.Height * 0.3f);
+        label.AddComponent(new Text { Size = MathF.Round(r.Height * 0.17f), Color = Ink });
+        label.AddComponent(new LocalizedText { English = english, Japanese = japanese });
+    }
+
+    private static SceneObject CharacterWindow(SceneBuilder b)
+    {
+        var window = b.Add("CharacterWindow");
+        window.Anchor = new Vector2(0.5f, 0);
+        window.Pivot = new Vector2(0.5f, 0);
+        window.Size = new Vector2(1120, 500);
+        window.AnchoredPosition = new Vector2(0, GameTitleManager.WindowClosedY);
+        window.AddComponent(new Picture { Path = "Image/Title/Window" });
+        window.AddComponent<Control>(); // the window takes the presses that land on it
+        var w = Layout.CanvasRectOf(window);
+
+        var popup = b.Add("Popup", window).At(w.X, w.Y, w.Width, 64);
+        b.Add("BarTitle", popup).At(w.X + 40, w.Y + 6, w.Width - 160, 52).AddComponent(new Text { Size = 30, Color = Light });
+
+        for (int i = 0; i < GameManager.CharacterCount; i++)
+        {
+            float x = w.X + 45 + i * 150, y = w.Y + 96;
+            var slot = b.Add("Char" + i, window).At(x, y, 140, 180);
+            slot.AddComponent(new Picture { Path = "Image/Title/CharSlot", Color = CharButton.NotSelected });
+            slot.AddComponent(new CharButton { characterNum = i });
+            b.Add("Char" + i + "Image", slot).At(x + 15, y + 14, 110, 110).AddComponent(new Picture { Enabled = false });
+            b.Add("Char" + i + "Text", slot).At(x + 4, y + 130, 132, 40).AddComponent(new Text { Size = 22, Color = Ink, Enabled = false });
+        }
+
+        b.Add("CharMessage", window).At(w.X + 40, w.Y + 300, w.Width - 80, 90).AddComponent(new Text { Size = 30, Color = Ink });
+        var close = b.Add("CloseButton", window).At(w.Right - 84, w.Y + 4, 64, 64);
+        close.AddComponent(new Picture { Path = "Image/Title/Close" });
+        close.AddComponent(new TitleAction { Action = TitleAction.Kind.CloseCharacterWindow });
+        return window;
+    }
+}

@@ -77,6 +77,8 @@ public static class Program
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
         };
+        // Parse the pictures while the window and the graphics device come up.
+        _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);

@@ -15,6 +15,9 @@ public sealed class HostContext
     public required string Version { get; init; }
     public WindowDialog Dialog { get; } = new();
 
+    /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
+    public Rendering.PictureSourceCache PictureSources { get; } = new();
+
     public string FontFile => Path.Combine(Resources.Root, FontResource);
 
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>

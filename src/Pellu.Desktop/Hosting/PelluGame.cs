@@ -41,6 +41,7 @@ public sealed class PelluGame : Game
     private GamePadState padBefore;
     private ButtonState mouseBefore = ButtonState.Released;
     private bool frameOpen;
+    private readonly FrameWatch frameWatch = new();
     private long framesDrawn;
     private bool windowedSizeKnown;
     private Point windowedSize = new(1280, 720);
@@ -96,7 +97,7 @@ public sealed class PelluGame : Game
     protected override void LoadContent()
     {
         var log = context.Log;
-        pictures = new PictureStore(GraphicsDevice, context.Resources, log);
+        pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
         texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts);
@@ -104,6 +105,7 @@ public sealed class PelluGame : Game
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
+        pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
     }
 
     private void QueueKey(PKey key, bool down)
@@ -201,15 +203,21 @@ public sealed class PelluGame : Game
         dialogView!.Draw(renderer, box);
         FinishFrame();
         framesDrawn++;
+        frameWatch.Drawn(sinceLaunch.Elapsed);
         if (framesDrawn == 1)
-            context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch ({pictures!.Rasterizations} pictures rasterized)");
+            context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "
+                + $"{(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started "
+                + $"({pictures!.Rasterizations} pictures rasterized)");
         if (options.Frames is { } n && framesDrawn >= n) Exit();
         base.Draw(gameTime);
     }
 
     private void FinishFrame()
     {
-        engine!.EndFrame();
+        var sceneBefore = engine!.Scenes.Active;
+        engine.EndFrame();
+        // A freshly loaded scene gets its pictures made in parallel before its first frame.
+        if (engine.Scenes.Active != sceneBefore) pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
         pictures!.EndFrame(RasterBudgetPerFrame);
         if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
         frameOpen = false;
@@ -251,6 +259,7 @@ public sealed class PelluGame : Game
 
     protected override void UnloadContent()
     {
+        context.Log.Info(frameWatch.Summary(framesDrawn));
         renderer?.Dispose();
         pictures?.Dispose();
         (engine?.Services.Audio as IDisposable)?.Dispose();

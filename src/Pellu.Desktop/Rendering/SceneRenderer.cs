@@ -62,14 +62,33 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPicture(Picture p, Letterbox box)
+    /// <summary>The window pixels a picture covers, rounded the way it is drawn.</summary>
+    public static Rectangle PixelRect(SceneObject obj, Letterbox box)
     {
-        if (p.Color.A <= 0) return;
-        var rect = Layout.CanvasRectOf(p.SceneObject);
+        var rect = Layout.CanvasRectOf(obj);
         var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
         var br = box.CanvasToWindow(new System.Numerics.Vector2(rect.Right, rect.Bottom));
         int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
-        int w = (int)MathF.Round(br.X) - x, h = (int)MathF.Round(br.Y) - y;
+        return new Rectangle(x, y, (int)MathF.Round(br.X) - x, (int)MathF.Round(br.Y) - y);
+    }
+
+    /// <summary>Every picture of the loaded scenes with the pixel size it will be drawn at.</summary>
+    public static List<(string Path, int Width, int Height)> PicturesToDraw(Engine engine, Letterbox box)
+    {
+        var list = new List<(string, int, int)>();
+        foreach (var p in engine.Scenes.FindAllComponents<Picture>())
+        {
+            if (p.Path.Length == 0) continue;
+            var r = PixelRect(p.SceneObject, box);
+            if (r.Width > 0 && r.Height > 0) list.Add((p.Path, r.Width, r.Height));
+        }
+        return list;
+    }
+
+    private void DrawPicture(Picture p, Letterbox box)
+    {
+        if (p.Color.A <= 0) return;
+        var (x, y, w, h) = PixelRect(p.SceneObject, box);
         if (w <= 0 || h <= 0) return;
         var tex = p.Path.Length == 0 ? (p.FillWhenEmpty ? white : null) : pictures.Get(p.Path, w, h);
         if (tex == null) return;

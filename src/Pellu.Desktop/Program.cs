@@ -76,6 +76,7 @@ public static class Program
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
+            Seed = options.Seed,
         };
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));

@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public long? Frames { get; init; }
     public bool Fullscreen { get; init; }
     public int? Character { get; init; }
+    public ulong? Seed { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or one line saying what is wrong.</summary>
@@ -89,6 +90,14 @@ public static class CommandLine
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 6)
                         return Fail($"--character needs a variant number from 0 to 6 (got '{v ?? ""}')");
                     o = o with { Character = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                        return Fail($"--seed needs a whole number, 0 or more (got '{v ?? ""}')");
+                    o = o with { Seed = n };
                     break;
                 }
                 default:

@@ -13,6 +13,7 @@ public sealed class HostContext
     public required IKeyValueStore Store { get; init; }
     public required Func<IAudioDevice> CreateAudio { get; init; }
     public required string Version { get; init; }
+    public ulong? Seed { get; init; }
     public WindowDialog Dialog { get; } = new();
 
     /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
@@ -25,7 +26,7 @@ public sealed class HostContext
     {
         Log = Log,
         Clock = new SystemClock(),
-        Random = GameRandom.FromTime(),
+        Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
         Store = Store,
         Audio = CreateAudio(),
         Device = new DesktopDevice(Log, quit, Version),

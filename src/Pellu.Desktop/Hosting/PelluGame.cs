@@ -41,6 +41,8 @@ public sealed class PelluGame : Game
     private GamePadState padBefore;
     private ButtonState mouseBefore = ButtonState.Released;
     private bool frameOpen;
+    private SdlPointerEvents? pointerEvents;
+    private readonly List<RawPointer> rawPointers = new();
     private readonly FrameWatch frameWatch = new();
     private long framesDrawn;
     private bool windowedSizeKnown;
@@ -79,6 +81,7 @@ public sealed class PelluGame : Game
         Window.KeyUp += (_, e) => OnKeyboard(e.Key, false);
         Deactivated += (_, _) => ReleaseHeldKeys();
         TouchPanel.EnableMouseTouchPoint = false;
+        pointerEvents = new SdlPointerEvents(() => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         base.Initialize();
         if (options.Fullscreen) ToggleFullscreen();
     }
@@ -162,12 +165,19 @@ public sealed class PelluGame : Game
         padBefore = pad;
 
         var box = CurrentLetterbox();
+        if (pointerEvents is { Attached: true })
+        {
+            rawPointers.Clear();
+            pointerEvents.Drain(rawPointers);
+            foreach (var p in rawPointers) Pointer(p.Down ? PointerPhase.Down : PointerPhase.Up, p.Id, p.WindowPosition, box);
+            return;
+        }
+        // Without the event queue: poll the mouse and the touch panel once a frame.
         var mouse = Mouse.GetState();
         if (IsActive && mouse.LeftButton != mouseBefore)
             Pointer(mouse.LeftButton == ButtonState.Pressed ? PointerPhase.Down : PointerPhase.Up, -1,
                 new System.Numerics.Vector2(mouse.X, mouse.Y), box);
         mouseBefore = mouse.LeftButton;
-
         foreach (var touch in TouchPanel.GetState())
         {
             var at = new System.Numerics.Vector2(touch.Position.X, touch.Position.Y);
@@ -262,6 +272,7 @@ public sealed class PelluGame : Game
         context.Log.Info(frameWatch.Summary(framesDrawn));
         renderer?.Dispose();
         pictures?.Dispose();
+        pointerEvents?.Dispose();
         (engine?.Services.Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

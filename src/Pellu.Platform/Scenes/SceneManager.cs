@@ -66,6 +66,7 @@ public sealed class SceneManager
         }
         Active = new Scene(name);
         engine.BuildScene(Active, build);
+        engine.Log.Info($"scene {name} loaded");
         // Objects that removed themselves when awoken (copies of a survivor) go now, at the end of this frame.
         engine.FlushDestroyed();
     }

@@ -163,6 +163,7 @@ public sealed class PlayData : Component
             r.gameBHiScore = score;
         }
         saveHiScore(selectCharacterNum, gameAFlag, score);
+        Engine.Log.Info($"new best {(gameAFlag ? "GAME A" : "GAME B")} for {Catalogue.SelectCharName[selectCharacterNum]}: {score}");
     }
 
     private void saveHiScore(int characterNum, bool gameAFlag, int score)

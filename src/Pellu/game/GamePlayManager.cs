@@ -277,6 +277,7 @@ public sealed class GamePlayManager : Component
         dp!.ScoreBlinkFlag = false;
         int score = sm?.score ?? 0;
         dp.DispScore(score);
+        Engine.Log.Info($"game over: {(status == GameStatus.Game_A ? "GAME A" : "GAME B")}, score {score}");
         pd?.SetHiscore(score, selectLumetteNum, status == GameStatus.Game_A);
     }
 

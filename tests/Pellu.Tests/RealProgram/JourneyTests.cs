@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>A player's evening, in the real program, with real clicks and keys.</summary>
+[Collection(RealWindow.Name)]
+public class JourneyTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-journey-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    private int SavedValue(string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "save.json")));
+        return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+    }
+
+    private static double RegionDifference(XwdImage a, XwdImage b, (int X, int Y, int W, int H) win, float cx, float cy, float cw, float ch)
+    {
+        float s = win.W / 1280f;
+        int x0 = win.X + (int)(cx * s), y0 = win.Y + (int)(cy * s), w = (int)(cw * s), h = (int)(ch * s);
+        long changed = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1) = a.At(x, y);
+                var (r2, g2, b2) = b.At(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return changed / (double)(w * h);
+    }
+
+    private static void Quit(RunningGame game)
+    {
+        XInput.Keys(game, "Escape");
+        Thread.Sleep(300);
+        XInput.Keys(game, "Left", "Return"); // "Yes" is left of the preselected "No"
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not quit on Yes");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    [Fact]
+    public void Choose_Kiba_play_until_game_over_and_find_the_best_on_the_title_and_in_the_saved_file()
+    {
+        using var x = XvfbSession.Start(1600, 900);
+        int best;
+        using (var game = new RunningGame(x, ["--data-dir", dataDir, "--seed", "7"]))
+        {
+            game.WaitUntilDrawn();
+            Thread.Sleep(800);
+            var win = XInput.Geometry(game);
+
+            XInput.ClickCanvas(game, 180, 606);   // the character button
+            Thread.Sleep(500);
+            XInput.ClickCanvas(game, 495, 406);   // Kiba's slot in the window
+            Thread.Sleep(200);
+            XInput.ClickCanvas(game, 1148, 256);  // close the window
+            Thread.Sleep(500);
+            var before = x.CaptureScreen();
+
+            XInput.ClickCanvas(game, 1090, 591);  // play
+            Thread.Sleep(1500);
+            XInput.Keys(game, "a");                // GAME A
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (!game.Stderr.Contains("game over:") && sw.Elapsed < TimeSpan.FromSeconds(150))
+            {
+                XInput.Keys(game, "Right");
+                Thread.Sleep(150);
+            }
+            var over = Regex.Match(game.Stderr, @"game over: GAME A, score (\d+)");
+            Assert.True(over.Success, "no game over within 150 s: " + game.Stderr[^Math.Min(2000, game.Stderr.Length)..]);
+            best = int.Parse(over.Groups[1].Value);
+            Assert.True(best > 0, "the walk scored nothing");
+            Assert.Contains($"new best GAME A for Kiba: {best}", game.Stderr);
+
+            XInput.Keys(game, "m");                // MENU
+            Thread.Sleep(2000);
+            var after = x.CaptureScreen();
+            Assert.True(RegionDifference(before, after, win, 520, 286, 690, 60) > 0.005, "the title's GAME A best did not change");
+            Assert.Equal(best, SavedValue("RESULTGAMEA2"));
+            Quit(game);
+        }
+
+        using (var again = new RunningGame(x, ["--data-dir", dataDir]))
+        {
+            again.WaitUntilDrawn();
+            Thread.Sleep(500);
+            Quit(again);
+        }
+        Assert.Equal(best, SavedValue("RESULTGAMEA2"));
+        Assert.Equal(2, SavedValue("PLAYCOUNT"));
+    }
+}

@@ -59,9 +59,12 @@ public static class Program
         }
 
         IKeyValueStore store;
+        IAppSettings settings;
         try
         {
-            store = new FileKeyValueStore(DataFolder.Resolve(options.DataDir), log);
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            store = new FileKeyValueStore(dataFolder, log);
+            settings = new JsonAppSettings(dataFolder, log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -77,6 +80,7 @@ public static class Program
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
             Seed = options.Seed,
+            Settings = settings,
         };
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));

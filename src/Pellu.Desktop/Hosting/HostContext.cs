@@ -14,6 +14,7 @@ public sealed class HostContext
     public required Func<IAudioDevice> CreateAudio { get; init; }
     public required string Version { get; init; }
     public ulong? Seed { get; init; }
+    public IAppSettings Settings { get; init; } = new MemorySettings();
     public WindowDialog Dialog { get; } = new();
 
     /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
@@ -34,5 +35,6 @@ public sealed class HostContext
         Games = new LocalGamesService(Log),
         Capture = capture,
         Resources = Resources,
+        Settings = Settings,
     };
 }

@@ -41,6 +41,7 @@ public sealed class HeadlessRunner
             Games = Games,
             Capture = Capture,
             Resources = options.Resources ?? DefaultResources(),
+            Settings = Settings,
         });
         registerScenes(Engine.Scenes);
     }
@@ -55,6 +56,7 @@ public sealed class HeadlessRunner
     public FakeDialog Dialog { get; } = new();
     public RecordingGamesService Games { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
+    public MemorySettings Settings { get; } = new();
 
     private static IResourceStore DefaultResources()
     {

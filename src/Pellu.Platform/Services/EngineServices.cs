@@ -13,4 +13,7 @@ public sealed class EngineServices
     public required IGamesService Games { get; init; }
     public required IScreenCapture Capture { get; init; }
     public required IResourceStore Resources { get; init; }
+
+    /// <summary>The app's configuration; empty unless the host reads a settings file.</summary>
+    public IAppSettings Settings { get; init; } = new MemorySettings();
 }

@@ -14,6 +14,8 @@ public static class GameScenes
     [
         (PelluScene.Name, PelluScene.Build),
         (TitleScene.Name, TitleScene.Build),
+        (OptionScene.Name, OptionScene.Build),
+        (ManualScene.Name, ManualScene.Build),
         (StartScene.Name, StartScene.Build),
     ];
 

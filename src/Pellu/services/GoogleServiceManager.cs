@@ -7,8 +7,8 @@ using Pellu.Platform;
 public sealed class GoogleServiceManager : Component
 {
     /// <summary>The leaderboard identifiers the games service gave the two Arcade boards.</summary>
-    public const string leaderboard_pellu__game_a = "CgkIpellu0gameA0001";
-    public const string leaderboard_pellu__game_b = "CgkIpellu0gameB0002";
+    public const string leaderboard_pellu__game_a = "CgkIpelluGameA0001";
+    public const string leaderboard_pellu__game_b = "CgkIpelluGameB0002";
 
     private sealed class RunState
     {

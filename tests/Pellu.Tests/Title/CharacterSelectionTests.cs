@@ -58,8 +58,8 @@ public class CharacterSelectionTests
         t.Run.StepSeconds(0.4f);
         t.Click("RankButton");
         // Not signed in: every one of the three calls asks for a sign-in first, and nothing waits.
-        Assert.Equal(["Initialize(True)", "Activate", "Authenticate", "ReportScore(0,CgkIpellu0gameA0001)", "Authenticate",
-            "ReportScore(310,CgkIpellu0gameB0002)", "Authenticate", "ShowLeaderboards"], t.Run.Games.Calls);
+        Assert.Equal(["Initialize(True)", "Activate", "Authenticate", "ReportScore(0,CgkIpelluGameA0001)", "Authenticate",
+            "ReportScore(310,CgkIpelluGameB0002)", "Authenticate", "ShowLeaderboards"], t.Run.Games.Calls);
 
         t.OpenWindow();
         t.Click("Char1");

@@ -4,19 +4,14 @@ using Pellu.Scenes;
 
 namespace Pellu.Tests.Title;
 
-/// <summary>The title scene run headless; the manual and options scenes stand in as empty scenes until they exist.</summary>
+/// <summary>The title scene run headless.</summary>
 public sealed class TitleScreen
 {
     public TitleScreen(Action<MemoryKeyValueStore>? store = null, MemoryKeyValueStore? shared = null)
     {
         Store = shared ?? new MemoryKeyValueStore();
         store?.Invoke(Store);
-        Run = new HeadlessRunner(scenes =>
-        {
-            GameScenes.RegisterAll(scenes);
-            foreach (var name in new[] { "PELLU_Manual", "Option" })
-                if (!scenes.IsRegistered(name)) scenes.Register(name, b => SceneParts.AddPlayData(b));
-        }, new HeadlessOptions { Store = Store });
+        Run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Store = Store });
         Run.Load(TitleScene.Name);
         Run.Step();
     }

@@ -1,0 +1,40 @@
+using System.Text.Json;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Storage;
+
+/// <summary>
+/// The app's settings from "settings.json" beside the saved data: a flat object of strings.
+/// A missing file means the defaults; a file that cannot be read is reported once and left as it is.
+/// </summary>
+public sealed class JsonAppSettings : IAppSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public JsonAppSettings(string folder, ILog log)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not one JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
+                else log.Warning($"{FilePath}: \"{p.Name}\" is not a text and is ignored");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            log.Warning($"{FilePath} cannot be read ({ex.Message}); the default settings are used");
+        }
+    }
+
+    public string FilePath { get; }
+
+    public string GetString(string key, string fallback) => values.TryGetValue(key, out var v) ? v : fallback;
+}

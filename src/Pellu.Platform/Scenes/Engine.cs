@@ -113,6 +113,7 @@ public sealed class Engine
     {
         var obj = new SceneObject(this, parent?.Scene ?? scene, name);
         obj.AttachInitialParent(parent);
+        Scenes.Index(obj);
         return obj;
     }
 
@@ -208,6 +209,7 @@ public sealed class Engine
 
     private void TearDown(SceneObject obj)
     {
+        Scenes.Unindex(obj);
         foreach (var child in obj.Children) TearDown(child);
         foreach (var c in obj.Components)
         {

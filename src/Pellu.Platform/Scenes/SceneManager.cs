@@ -12,6 +12,9 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<SceneBuilder>> builders = new(StringComparer.Ordinal);
     private string? pendingLoad;
 
+    // Every object by name, so that a lookup of a unique name (every LCD segment) costs one probe.
+    private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
+
     internal SceneManager(Engine engine)
     {
         this.engine = engine;
@@ -71,6 +74,23 @@ public sealed class SceneManager
         engine.FlushDestroyed();
     }
 
+    internal void Index(SceneObject obj)
+    {
+        if (!byName.TryGetValue(obj.Name, out var list)) byName[obj.Name] = list = new List<SceneObject>(1);
+        list.Add(obj);
+    }
+
+    internal void Unindex(SceneObject obj)
+    {
+        if (byName.TryGetValue(obj.Name, out var list) && list.Remove(obj) && list.Count == 0) byName.Remove(obj.Name);
+    }
+
+    internal void Renamed(SceneObject obj, string oldName)
+    {
+        if (byName.TryGetValue(oldName, out var list)) list.Remove(obj);
+        Index(obj);
+    }
+
     internal void MakePersistent(SceneObject obj)
     {
         var root = obj;
@@ -97,6 +117,21 @@ public sealed class SceneManager
     /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
+        if (byName.TryGetValue(nameOrPath, out var named))
+        {
+            SceneObject? only = null;
+            int alive = 0;
+            for (int i = named.Count - 1; i >= 0; i--)
+            {
+                if (!named[i].IsAlive) { named.RemoveAt(i); continue; }
+                only = named[i];
+                alive++;
+            }
+            if (alive == 0) return null;
+            if (alive == 1) return only;
+            // Several objects share the name: the first in scene order wins, as the walk below finds it.
+        }
+        else if (nameOrPath.IndexOf('/') < 0) return null;
         int slash = nameOrPath.IndexOf('/');
         string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
         string? rest = slash < 0 ? null : nameOrPath[(slash + 1)..];

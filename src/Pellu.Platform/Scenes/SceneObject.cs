@@ -16,11 +16,23 @@ public sealed class SceneObject
     {
         Engine = engine;
         Scene = scene;
-        Name = name;
+        this.name = name;
     }
 
     public Engine Engine { get; }
-    public string Name { get; set; }
+    private string name;
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (value == name) return;
+            var old = name;
+            name = value;
+            Engine.Scenes.Renamed(this, old);
+        }
+    }
     public Scene Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;

@@ -1,16 +1,15 @@
 #!/usr/bin/env bash
-# Installs the system programs the tests drive the real game with: an X server without a screen
-# (Xvfb), xwd to read its screen back and xdotool to press keys and click. Safe to run again.
+# Installs the system packages the tests drive the real game with: an X server without a screen
+# (Xvfb), xwd to read its screen back, xdotool to press keys and click, and the OpenGL and X
+# libraries the game's window needs (Mesa's software renderer when there is no GPU).
+# Safe to run again: only what is missing is installed.
 set -euo pipefail
 
+packages=(xvfb xauth x11-apps xdotool libx11-6 libgl1 libegl1 libglx-mesa0 libgl1-mesa-dri)
 need=()
-command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
-command -v xauth >/dev/null 2>&1 || need+=(xauth)
-command -v xwd >/dev/null 2>&1 || need+=(x11-apps)
-command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
-# The game's bundled SDL and OpenAL want these at run time.
-dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
-dpkg -s libegl1 >/dev/null 2>&1 || need+=(libegl1)
+for p in "${packages[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
+done
 
 if ((${#need[@]})); then
     echo "installing: ${need[*]}"

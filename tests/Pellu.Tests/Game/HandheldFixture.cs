@@ -13,7 +13,10 @@ namespace Pellu.Tests.Game;
 /// <summary>The game scene run headless, with handles on its components and its segments.</summary>
 public sealed class Handheld
 {
-    public Handheld(DateTime? clock = null, ulong seed = 1, Action<MemoryKeyValueStore>? store = null, bool clockFollowsFrames = true)
+    /// <param name="before">Runs before the scene loads, e.g. to set the device's language.</param>
+    /// <param name="resources">Where resources come from; the repository's assets by default.</param>
+    public Handheld(DateTime? clock = null, ulong seed = 1, Action<MemoryKeyValueStore>? store = null, bool clockFollowsFrames = true,
+        Action<HeadlessRunner>? before = null, IResourceStore? resources = null)
     {
         var kv = new MemoryKeyValueStore();
         store?.Invoke(kv);
@@ -23,8 +26,10 @@ public sealed class Handheld
             ClockStart = clock ?? new DateTime(2026, 3, 1, 10, 30, 15, DateTimeKind.Local),
             ClockFollowsFrames = clockFollowsFrames,
             Store = kv,
+            Resources = resources,
         });
         Store = kv;
+        before?.Invoke(Run);
         Run.Load(PelluScene.Name);
         Run.Step(); // start steps
     }
@@ -83,4 +88,28 @@ public sealed class Handheld
     public void StartGameA() => Tap("ButtonGameA");
 
     public IEnumerable<string> PlayedNames => Run.Audio.PlayedNames;
+
+    /// <summary>How often a sound was played so far.</summary>
+    public int PlayedCount(string name) => Run.Audio.PlayedNames.Count(n => n == name);
+
+    /// <summary>A key or switch acting between frames, as a press does.</summary>
+    public void Push(GameManager.ButtonStatus button) => Gm.PushButton(button);
+
+    /// <summary>Starts a game between frames, without the frames a tap of the key takes.</summary>
+    public void StartGame(bool gameA = true) => Gm.PushButton(gameA ? GameManager.ButtonStatus.Game_A : GameManager.ButtonStatus.Game_B);
+
+    /// <summary>Both level tables replaced by one row everywhere: no fire ever spawns, so only placed fire counts.</summary>
+    public void NoFire() => SetBothTables(LevelRows.Uniform(LevelRows.Quiet));
+
+    public void SetBothTables(LevelData[] rows)
+    {
+        Gl.SetTable(false, rows);
+        Gl.SetTable(true, rows);
+    }
+
+    /// <summary>Walks from home to the lane beside the girl between frames.</summary>
+    public void WalkToGirl()
+    {
+        while (Pl.position < 5) Push(GameManager.ButtonStatus.Right);
+    }
 }

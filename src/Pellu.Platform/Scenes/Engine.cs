@@ -74,8 +74,9 @@ public sealed class Engine
         current = this;
         Time.Advance(deltaTime);
         Input.BeginFrame();
-        Input.DeliverPointerEvents();
+        // Start steps first, so a control made ready in its start step already takes this frame's press.
         StartPending();
+        Input.DeliverPointerEvents();
         int count = live.Count; // components made during this frame start next frame
         for (int i = 0; i < count; i++)
         {

@@ -5,18 +5,28 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Services;
 
 /// <summary>
-/// The desktop standing in for the phone: the back key is Escape, there is no vibrator, links
-/// open in the user's browser.
+/// The desktop standing in for the phone: the back key is Escape, a gamepad's rumble is the
+/// vibrator, links open in the user's browser.
 /// </summary>
 public sealed class DesktopDevice : IDeviceServices
 {
     private readonly ILog log;
     private readonly Action quit;
+    private readonly PadRumble? rumble;
 
-    public DesktopDevice(ILog log, Action quit, string version)
+    /// <summary>How long and how strong the holder's own vibration is (switching vibration on).</summary>
+    public const long LongVibrationMs = 200;
+    public const float LongLow = 0.7f, LongHigh = 0.7f;
+
+    /// <summary>A short request (a key's tick) is a light buzz of the high-frequency motor.</summary>
+    public const float TickLow = 0.15f, TickHigh = 0.55f;
+
+    /// <param name="rumble">the gamepad that vibrates; null where there is none</param>
+    public DesktopDevice(ILog log, Action quit, string version, PadRumble? rumble = null)
     {
         this.log = log;
         this.quit = quit;
+        this.rumble = rumble;
         Version = version;
     }
 
@@ -41,9 +51,13 @@ public sealed class DesktopDevice : IDeviceServices
         return string.IsNullOrEmpty(two) || two == "iv" ? "en" : two;
     }
 
-    public void Vibrate() { }
+    public void Vibrate() => rumble?.Start(LongVibrationMs, LongLow, LongHigh);
 
-    public void Vibrate(long milliseconds) { }
+    public void Vibrate(long milliseconds)
+    {
+        if (milliseconds >= LongVibrationMs) rumble?.Start(milliseconds, LongLow, LongHigh);
+        else rumble?.Start(milliseconds, TickLow, TickHigh);
+    }
 
     public void OpenUrl(string address)
     {
@@ -58,8 +72,6 @@ public sealed class DesktopDevice : IDeviceServices
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
             {
                 UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
             };
             psi.ArgumentList.Add(uri.AbsoluteUri);
             Process.Start(psi)?.Dispose();

@@ -1,15 +1,123 @@
+using System.Numerics;
 using Pellu.Platform;
 
 namespace Pellu.Scenes;
 
-/// <summary>The options screen "Option".</summary>
+/// <summary>
+/// The options screen "Option": the system keys drop in along the top (back on the left,
+/// language and privacy on the right); the panel below holds the heading, the preview of the
+/// old LCD looks and the four settings keys, which rise in from below.
+/// </summary>
 public static class OptionScene
 {
     public const string Name = "Option";
+
+    private static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
+    private static readonly Rgba Accent = new(1f, 0.62f, 0.22f, 1);
+    private static readonly Rgba Ink = new(0.15f, 0.17f, 0.15f, 1);
+
+    // The panel, and where the settings keys wait below the screen (in the panel's space).
+    private const float PanelX = 40, PanelY = 152, PanelW = 1200, PanelH = 548;
+    private const float ToggleStartY = -150;
+
+    // The bar the system keys rest in; they wait above the screen (in the bar's space).
+    private const float BarH = 200;
+    private const float SysStartY = BarH + 10;
 
     public static void Build(SceneBuilder b)
     {
         SceneParts.AddPlayData(b);
         SceneParts.AddAudioManager(b);
+
+        var backdrop = b.Add("Backdrop");
+        backdrop.Stretch = true;
+        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+
+        var panel = b.Add("SettingPanel").At(PanelX, PanelY, PanelW, PanelH);
+        panel.AddComponent(new Picture { Path = "Image/Option/Panel" });
+        b.Add("OptionText", panel).At(88, 232, 600, 64)
+            .AddComponent(new Text { Size = 44, Color = Accent, Alignment = TextAlignment.MiddleLeft });
+        var caption = b.Add("PreviewCaption", panel).At(88, 306, 600, 110);
+        caption.AddComponent(new Text { Size = 25, Color = Light, Alignment = TextAlignment.UpperLeft, LineSpacing = 1.35f });
+        caption.AddComponent(new LocalizedText
+        {
+            English = "Old Ref and Old Pol bring back\nthe look of the first LCD games.",
+            Japanese = "Old Ref と Old Pol で\nむかしの液晶ゲームの見た目に。",
+        });
+        var (lcd, hanshaban) = Preview(b, panel, 720, 196);
+
+        Toggle(b, panel, "VibrateButton", 100, OptionButton.Kind.Vibrate, "Vibrate", vibrate: false);
+        Toggle(b, panel, "ReflectorButton", 380, OptionButton.Kind.Reflector, "Reflector");
+        Toggle(b, panel, "LcdButton", 660, OptionButton.Kind.Lcd, "Lcd");
+        Toggle(b, panel, "BgmButton", 940, OptionButton.Kind.Bgm, "Bgm");
+
+        var bar = b.Add("SystemBar").At(0, 0, Layout.CanvasWidth, BarH);
+        var back = SystemKey(b, bar, "BackButton", 40, "Image/Option/IconReturn");
+        back.AddComponent(new OptionButton { Action = OptionButton.Kind.Back });
+        Label(b, back, "Label", 22).AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
+
+        var language = SystemKey(b, bar, "LanguageButton", 900, "Image/Option/IconLanguage");
+        language.AddComponent(new OptionButton { Action = OptionButton.Kind.Language });
+        Label(b, language, "Text", 20, lineSpacing: 1.0f);
+
+        var privacy = SystemKey(b, bar, "PrivacyButton", 1080, "Image/Option/IconPrivacy");
+        privacy.AddComponent(new AppButton { appButton = GameManager.AppButton.privacy });
+        Label(b, privacy, "Label", 17).AddComponent(new LocalizedText { English = "PRIVACY\nPOLICY", Japanese = "プライバシー\nポリシー" });
+
+        b.Add("OptionManager").AddComponent(new OptionManager { LcdObj = lcd, HanshabanObj = hanshaban });
+    }
+
+    // The small LCD: its glass, the segments the "Old Pol" look tints, the reflector sheet over them.
+    private static (SceneObject Lcd, SceneObject Hanshaban) Preview(SceneBuilder b, SceneObject panel, float x, float y)
+    {
+        const float scale = 2; // the pictures are drawn 240 x 120
+        var back = b.Add("LcdPreview", panel).At(x, y, 240 * scale, 120 * scale);
+        back.AddComponent(new Picture { Path = "Image/Option/LcdPreviewBack" });
+        var lcd = b.Add("LcdObj", back).At(x, y, 240 * scale, 120 * scale);
+        lcd.AddComponent(new Picture { Path = "Image/Option/LcdPreviewInk" });
+        // Over the glass only (14, 12, 212 x 96 in the picture), as the game lays it over its LCD.
+        var sheet = b.Add("Hanshaban", back).At(x + 14 * scale, y + 12 * scale, 212 * scale, 96 * scale);
+        sheet.AddComponent(new Picture { Path = "Image/Unit/Pellu/Hanshaban" });
+        return (lcd, sheet);
+    }
+
+    // A settings key: the key itself, its mark ("Image") and its two-line label ("Text") on the band.
+    private static void Toggle(SceneBuilder b, SceneObject panel, string name, float x, OptionButton.Kind kind, string mark, bool vibrate = true)
+    {
+        var key = b.Add(name, panel);
+        key.Anchor = Vector2.Zero;
+        key.Pivot = Vector2.Zero;
+        key.Size = new Vector2(240, 120);
+        key.AnchoredPosition = new Vector2(x - PanelX, ToggleStartY);
+        key.AddComponent(new Picture { Path = "Image/Option/Toggle" });
+        key.AddComponent(new OptionButton { Action = kind });
+        // The vibration key itself gives no tick: switching vibration on already vibrates once.
+        if (vibrate) key.AddComponent<ButtonVibrate>();
+        var r = Layout.CanvasRectOf(key);
+        b.Add("Image", key).At(r.X + 140, r.Y + 18, 48, 30).AddComponent(new Picture { Path = "Image/Option/Mark" + mark });
+        b.Add("Text", key).At(r.X + 102, r.Y + 48, 124, 54)
+            .AddComponent(new Text { Size = 21, Color = Ink, LineSpacing = 1.1f });
+    }
+
+    // A 160 x 120 system key resting in the top bar; it waits above the screen until it slides down.
+    private static SceneObject SystemKey(SceneBuilder b, SceneObject bar, string name, float x, string picture)
+    {
+        var key = b.Add(name, bar);
+        key.Anchor = Vector2.Zero;
+        key.Pivot = Vector2.Zero;
+        key.Size = new Vector2(160, 120);
+        key.AnchoredPosition = new Vector2(x, SysStartY);
+        key.AddComponent(new Picture { Path = picture });
+        key.AddComponent<ButtonVibrate>();
+        return key;
+    }
+
+    // The label on the key's band (15, 64, 130 x 46 in the picture).
+    private static SceneObject Label(SceneBuilder b, SceneObject key, string name, float size, float lineSpacing = 1.05f)
+    {
+        var r = Layout.CanvasRectOf(key);
+        var label = b.Add(name, key).At(r.X + 15, r.Y + 64, 130, 46);
+        label.AddComponent(new Text { Size = size, Color = Ink, LineSpacing = lineSpacing });
+        return label;
     }
 }

@@ -88,8 +88,17 @@ public static class PelluScene
         var obj = b.Add(part.Name).At(part.X - (w - part.W) / 2, part.Y - (h - part.H) / 2, w, h);
         if (holdKey) obj.AddComponent(new GameButton { button = button });
         else obj.AddComponent(new ActionButton { button = button });
+        obj.AddComponent(new ButtonVibrate { key = KeyOf(part.Name) });
         var face = b.Add("Face", obj).At(part.X, part.Y, part.W, part.H);
         face.AddComponent(new Picture { Path = part.Picture });
         face.AddComponent<ButtonLook>();
     }
+
+    // The key that works the same control: the controller reads the arrows, HandheldKeys the rest.
+    private static Key KeyOf(string control) => control switch
+    {
+        "ButtonLeft" => Key.Left,
+        "ButtonRight" => Key.Right,
+        _ => Array.Find(HandheldKeys.Bindings, k => k.Control == control).Key,
+    };
 }

@@ -55,10 +55,12 @@ public static class TitleScene
         var settings = b.Add("SettingsButton").At(1200, 44, 64, 64);
         settings.AddComponent(new Picture { Path = "Image/Title/IconSettings" });
         settings.AddComponent(new MenuButton { menuButtonType = GameManager.TitleMenuButtonType.settings });
+        settings.AddComponent<ButtonVibrate>();
 
         var rank = b.Add("RankButton").At(320, 560, 200, 64);
         rank.AddComponent(new Picture { Path = "Image/Title/RankButton" });
         rank.AddComponent(new TitleAction { Action = TitleAction.Kind.Rank });
+        rank.AddComponent<ButtonVibrate>();
         var rr = Layout.CanvasRectOf(rank);
         b.Add("Label", rank).At(rr.X + 60, rr.Y, 136, 64).AddComponent(new LocalizedText { English = "RANKING", Japanese = "ランキング" });
         rank.FindChild("Label")!.AddComponent(new Text { Size = 22, Color = Ink });
@@ -79,6 +81,7 @@ public static class TitleScene
         o.Size = new Vector2(w, h);
         o.AnchoredPosition = new Vector2(x, IconStartY);
         o.AddComponent(new Picture { Path = picture });
+        o.AddComponent<ButtonVibrate>(); // ticks when the control added next is pressed
         return o;
     }
 
@@ -111,6 +114,7 @@ public static class TitleScene
             var slot = b.Add("Char" + i, window).At(x, y, 140, 180);
             slot.AddComponent(new Picture { Path = "Image/Title/CharSlot", Color = CharButton.NotSelected });
             slot.AddComponent(new CharButton { characterNum = i });
+            slot.AddComponent<ButtonVibrate>();
             b.Add("Char" + i + "Image", slot).At(x + 15, y + 14, 110, 110).AddComponent(new Picture { Enabled = false });
             b.Add("Char" + i + "Text", slot).At(x + 4, y + 130, 132, 40).AddComponent(new Text { Size = 22, Color = Ink, Enabled = false });
         }
@@ -119,6 +123,7 @@ public static class TitleScene
         var close = b.Add("CloseButton", window).At(w.Right - 84, w.Y + 4, 64, 64);
         close.AddComponent(new Picture { Path = "Image/Title/Close" });
         close.AddComponent(new TitleAction { Action = TitleAction.Kind.CloseCharacterWindow });
+        close.AddComponent<ButtonVibrate>();
         return window;
     }
 }

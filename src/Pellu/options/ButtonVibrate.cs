@@ -1,0 +1,47 @@
+using Pellu.Platform;
+
+/// <summary>
+/// A short haptic tick when the control on the same object is pressed, if vibration is switched
+/// on. A key that works the same control (keyboard or gamepad) ticks on its key-down too.
+/// </summary>
+public sealed class ButtonVibrate : Component
+{
+    public const int VibrateMsec = 33;
+
+    /// <summary>The key that presses this control from the keyboard or a gamepad; None for pointer only.</summary>
+    public Key key = Key.None;
+
+    private PlayData? pd;
+    private Control? control;
+
+    protected override void Awake()
+    {
+        control = GetComponent<Control>();
+        if (control != null) control.Pressed += VibrateStart;
+    }
+
+    protected override void Start() => pd = FindPlayData();
+
+    protected override void Update()
+    {
+        if (key != Key.None && Engine.Input.GetKeyDown(key)) VibrateStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (control != null) control.Pressed -= VibrateStart;
+    }
+
+    /// <summary>The press action: one tick if vibration is on.</summary>
+    public void VibrateStart()
+    {
+        // A press can arrive in the very first frame, before this component's start step.
+        pd ??= FindPlayData();
+        if (pd?.IsVibrateOn() != true) return;
+        VibrateScript.Initialize(Engine);
+        VibrateScript.Vibrate(VibrateMsec);
+        VibrateScript.Destruct();
+    }
+
+    private PlayData? FindPlayData() => Engine.Scenes.Find("PlayData")?.GetComponent<PlayData>();
+}

@@ -60,9 +60,10 @@ public static class Program
 
         IKeyValueStore store;
         IAppSettings settings;
+        string dataFolder;
         try
         {
-            string dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(options.DataDir);
             store = new FileKeyValueStore(dataFolder, log);
             settings = new JsonAppSettings(dataFolder, log);
         }
@@ -81,6 +82,8 @@ public static class Program
             Version = version,
             Seed = options.Seed,
             Settings = settings,
+            DataFolder = dataFolder,
+            ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));

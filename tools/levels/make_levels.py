@@ -5,50 +5,111 @@ Columns: score from which the row applies, most fires on the LCD, most fires on 
 seconds between spawn attempts, chance that an attempt goes ahead while fire is on the LCD,
 seconds a fire waits before each step. Rows are separated by a bare line feed.
 
-The curve starts gentle, rises with the score and reaches its hardest rows before 999, with a
-short breather after each hundred so that the game breathes like the real handhelds.
+How the curve is shaped. Each mode has a few hand-set points (score -> step time, density, most
+fires on the LCD, most per root, chance); the rows in between are interpolated. Density is the
+step time divided by the spawn wait: roughly how many lanes burn at any moment. What kills a
+player is density at speed, so the spawn wait follows from the step time and the density rather
+than being set on its own; the chance only adds a few frames to each wait.
+
+- The first minute (up to ~60 points) is gentle: slow fire, one fire every two seconds or so,
+  at most two or three on the LCD.
+- From there the fire speeds up with the score through all five tick-sound bands (step time
+  0.7 / 0.6 / 0.4 / 0.3 s boundaries), so the ticking quickens as the game gets harder, while the
+  density climbs more slowly.
+- The hardest rows come before 999 (GAME A from 860, GAME B from 760), so 999 has to be earned
+  on the hardest fire.
+- GAME B is faster and denser than GAME A at every score, on top of its spreading middle lane.
+
+The points were set with the headless bot (tools/Pellu.Bot), which plays from the LCD with a
+human's reaction time; run it after changing them.
+
+Usage: make_levels.py [OUTPUT_DIR]   (default: the game's assets/Text/Level)
 """
 import os
+import sys
 
 ROWS = 102
+STEP = 9                                 # row i applies from 9 * i points; row 101 from 909
 HERE = os.path.dirname(os.path.abspath(__file__))
 OUT = os.path.join(HERE, "..", "..", "assets", "Text", "Level")
 
+# score, step time s, density (step time / spawn wait), most fires on the LCD, most per root, chance
+GAME_A = [
+    (0,   0.80, 0.34,  2, 1, 0.30),
+    (60,  0.76, 0.40,  3, 1, 0.35),
+    (150, 0.68, 0.50,  4, 1, 0.45),
+    (250, 0.58, 0.60,  5, 2, 0.55),
+    (350, 0.48, 0.66,  6, 2, 0.62),
+    (450, 0.40, 0.60,  7, 2, 0.68),
+    (550, 0.35, 0.585, 8, 2, 0.74),
+    (650, 0.31, 0.59,  9, 3, 0.80),
+    (750, 0.28, 0.59, 10, 3, 0.85),
+    (860, 0.25, 0.64, 12, 3, 0.90),
+]
 
-def lerp(a, b, t):
-    return a + (b - a) * t
+GAME_B = [
+    (0,   0.78, 0.34,  2, 1, 0.32),
+    (60,  0.74, 0.40,  3, 1, 0.38),
+    (150, 0.64, 0.48,  4, 1, 0.50),
+    (250, 0.53, 0.55,  6, 2, 0.60),
+    (350, 0.43, 0.60,  7, 2, 0.68),
+    (450, 0.37, 0.56,  8, 2, 0.75),
+    (550, 0.32, 0.55,  9, 3, 0.80),
+    (650, 0.28, 0.56, 11, 3, 0.85),
+    (760, 0.24, 0.64, 14, 3, 0.90),
+]
 
 
-def table(hard):
+def at(points, score):
+    """The point values at a score, straight lines between the points, flat after the last."""
+    if score >= points[-1][0]:
+        return points[-1][1:]
+    for lo, hi in zip(points, points[1:]):
+        if lo[0] <= score < hi[0]:
+            t = (score - lo[0]) / (hi[0] - lo[0])
+            return tuple(a + (b - a) * t for a, b in zip(lo[1:], hi[1:]))
+    raise ValueError(score)
+
+
+def check(points):
+    scores = [p[0] for p in points]
+    assert scores[0] == 0 and scores == sorted(set(scores)), "points must start at 0 and rise"
+    for _, move, density, disp, per_root, rate in points:
+        assert move > 0 and density > 0 and 1 <= disp <= 40 and per_root >= 1 and 0 <= rate <= 1
+
+
+def rows_of(points):
+    check(points)
     rows = []
     for i in range(ROWS):
-        score = 0 if i == 0 else 9 * i          # row 101 applies from 909 on
-        t = min(1.0, score / 900.0)
-        ease = t ** 0.85
-        # a small relief right after each hundred, fading out as the game gets hard
-        relief = 0.06 * (1 - t) if score % 100 < 18 and score >= 100 else 0.0
-        e = max(0.0, ease - relief)
-        if hard:
-            disp = round(lerp(3, 16, e))
-            per_root = 1 if e < 0.25 else 2 if e < 0.7 else 3
-            start = lerp(1.6, 0.45, e)
-            rate = lerp(0.40, 0.90, e)
-            move = lerp(0.72, 0.24, e)
-        else:
-            disp = round(lerp(2, 12, e))
-            per_root = 1 if e < 0.35 else 2 if e < 0.8 else 3
-            start = lerp(2.0, 0.55, e)
-            rate = lerp(0.30, 0.80, e)
-            move = lerp(0.80, 0.27, e)
-        rows.append(f"{score},{disp},{per_root},{start:.2f},{rate:.2f},{move:.3f}")
-    return "\n".join(rows) + "\n"
+        score = STEP * i
+        move, density, disp, per_root, rate = at(points, score)
+        # the interpolated counts step up at the point where they are reached, never early
+        disp = max(1, min(40, int(disp + 1e-9)))
+        per_root = max(1, int(per_root + 1e-9))
+        start = move / density
+        rows.append((score, disp, per_root, round(start, 2), round(rate, 2), round(move, 3)))
+    return rows
+
+
+def harder_everywhere(b_rows, a_rows):
+    """GAME B is at least as hard as GAME A in every column of every row."""
+    for b, a in zip(b_rows, a_rows):
+        assert b[1] >= a[1] and b[2] >= a[2] and b[3] <= a[3] and b[4] >= a[4] and b[5] <= a[5], (a, b)
+
+
+def text(rows):
+    return "".join(f"{s},{d},{r},{w:.2f},{c:.2f},{m:.3f}\n" for s, d, r, w, c, m in rows)
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
-    for name, hard in (("PelluGameA", False), ("PelluGameB", True)):
-        with open(os.path.join(OUT, name + ".txt"), "w", newline="\n") as f:
-            f.write(table(hard))
+    out = sys.argv[1] if len(sys.argv) > 1 else OUT
+    os.makedirs(out, exist_ok=True)
+    a_rows, b_rows = rows_of(GAME_A), rows_of(GAME_B)
+    harder_everywhere(b_rows, a_rows)
+    for name, rows in (("PelluGameA", a_rows), ("PelluGameB", b_rows)):
+        with open(os.path.join(out, name + ".txt"), "w", newline="\n") as f:
+            f.write(text(rows))
 
 
 if __name__ == "__main__":

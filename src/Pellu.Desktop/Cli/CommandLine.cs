@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int? Character { get; init; }
     public ulong? Seed { get; init; }
+    public string? ScreenshotDir { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or one line saying what is wrong.</summary>
@@ -32,6 +33,9 @@ public static class CommandLine
           --frames N          run N frames, then exit (for tests)
           --fullscreen        start in full screen (F11 or Alt+Enter toggles)
           --character N       play as character variant N, 0 to 6
+          --seed N            seed the fire's random numbers (replays a game)
+          --screenshot-dir DIR
+                              save F12 screenshots in DIR (default: the working directory)
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args, Func<string, bool>? sceneExists = null)
@@ -66,6 +70,14 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a folder");
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot-dir needs a folder");
+                    if (v.Contains('\0')) return Fail("--screenshot-dir contains a NUL character");
+                    o = o with { ScreenshotDir = v };
                     break;
                 }
                 case "--scene":

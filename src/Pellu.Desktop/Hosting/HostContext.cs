@@ -17,24 +17,45 @@ public sealed class HostContext
     public IAppSettings Settings { get; init; } = new MemorySettings();
     public WindowDialog Dialog { get; } = new();
 
+    /// <summary>The folder of the saved data; the local leaderboards are kept there too.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Where F12 screenshots are written.</summary>
+    public string ScreenshotFolder { get; init; } = Directory.GetCurrentDirectory();
+
+    /// <summary>The games service's leaderboard screen, drawn over the scene while it is open.</summary>
+    public LeaderboardScreen Leaderboard { get; } = new();
+
+    /// <summary>Service completions; the window runs them at the start of each frame, on the engine's thread.</summary>
+    public NextFrameQueue Completions { get; } = new();
+
     /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
     public Rendering.PictureSourceCache PictureSources { get; } = new();
 
     public string FontFile => Path.Combine(Resources.Root, FontResource);
 
+    /// <summary>The first gamepad's rumble, the device's vibrator; the window stops it frame by frame.</summary>
+    public PadRumble Rumble => rumble ??= new PadRumble(new MonoGamePadMotors(), Log);
+    private PadRumble? rumble;
+
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>
-    public EngineServices CreateServices(IScreenCapture capture, Action quit) => new()
+    public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {
-        Log = Log,
-        Clock = new SystemClock(),
-        Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
-        Store = Store,
-        Audio = CreateAudio(),
-        Device = new DesktopDevice(Log, quit, Version),
-        Dialog = Dialog,
-        Games = new LocalGamesService(Log),
-        Capture = capture,
-        Resources = Resources,
-        Settings = Settings,
-    };
+        var clock = new SystemClock();
+        return new()
+        {
+            Log = Log,
+            Clock = clock,
+            Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
+            Store = Store,
+            Audio = CreateAudio(),
+            Device = new DesktopDevice(Log, quit, Version, Rumble),
+            Dialog = Dialog,
+            Games = new LocalGamesService(new Storage.ScoreBook(DataFolder, Log, clock), LocalGamesService.ArcadeBoards(Settings),
+                Completions, Leaderboard, Log, clock),
+            Capture = capture,
+            Resources = Resources,
+            Settings = Settings,
+        };
+    }
 }

@@ -36,6 +36,7 @@ public sealed class PelluGame : Game
     private TextRenderer? texts;
     private SceneRenderer? renderer;
     private DialogView? dialogView;
+    private LeaderboardView? leaderboardView;
     private readonly HashSet<XKeys> keysHeld = new();
     private bool altHeld;
     private GamePadState padBefore;
@@ -104,7 +105,8 @@ public sealed class PelluGame : Game
         texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts);
-        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice), Exit));
+        leaderboardView = new LeaderboardView(context.Leaderboard, texts);
+        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log), Exit));
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
@@ -114,9 +116,20 @@ public sealed class PelluGame : Game
     private void QueueKey(PKey key, bool down)
     {
         if (engine == null) return;
+        // The capture key reaches the game under every overlay, so a capture shows what is on screen.
+        if (key == PKey.F12)
+        {
+            engine.Input.QueueKey(key, down);
+            return;
+        }
         if (context.Dialog.IsOpen)
         {
             if (down) context.Dialog.Key(key);
+            return;
+        }
+        if (context.Leaderboard.IsOpen)
+        {
+            if (down) context.Leaderboard.Key(key);
             return;
         }
         engine.Input.QueueKey(key, down);
@@ -126,7 +139,9 @@ public sealed class PelluGame : Game
     {
         if (engine == null) return;
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
+        context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         ReadInput();
+        context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
         engine.Tick(FrameTime);
         frameOpen = true;
         base.Update(gameTime);
@@ -194,6 +209,11 @@ public sealed class PelluGame : Game
             if (phase == PointerPhase.Up && canvas is { } c) context.Dialog.Click(c);
             return;
         }
+        if (context.Leaderboard.IsOpen)
+        {
+            if (phase == PointerPhase.Up && canvas is { } c) context.Leaderboard.Click(c);
+            return;
+        }
         // A release over the bars still ends the press; it lands outside the canvas and clicks nothing.
         if (canvas == null && phase == PointerPhase.Down) return;
         engine!.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new System.Numerics.Vector2(-1, -1)));
@@ -210,6 +230,7 @@ public sealed class PelluGame : Game
         if (engine == null || renderer == null) return;
         var box = CurrentLetterbox();
         renderer.Draw(engine, box);
+        leaderboardView!.Draw(renderer, box);
         dialogView!.Draw(renderer, box);
         FinishFrame();
         framesDrawn++;
@@ -270,6 +291,7 @@ public sealed class PelluGame : Game
     protected override void UnloadContent()
     {
         context.Log.Info(frameWatch.Summary(framesDrawn));
+        context.Rumble.Stop(); // a pad never keeps buzzing after the window is gone
         renderer?.Dispose();
         pictures?.Dispose();
         pointerEvents?.Dispose();

@@ -22,6 +22,7 @@ public sealed class TextRenderer
     {
         public string Value = "";
         public float Scale, Size, LineSpacing, Width, Height;
+        public float ContentWidth, ContentHeight;
         public TextAlignment Alignment;
         public readonly List<Piece> Pieces = new();
     }
@@ -91,11 +92,14 @@ public sealed class TextRenderer
 
         float boxW = rect.Width * scale, boxH = rect.Height * scale;
         float total = lineHeights.Sum();
+        laid.ContentHeight = total;
+        laid.ContentWidth = 0;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row switch { 0 => 0, 1 => (boxH - total) / 2, _ => boxH - total };
         for (int li = 0; li < lines.Count; li++)
         {
             float width = lines[li].Sum(p => p.w);
+            laid.ContentWidth = Math.Max(laid.ContentWidth, width);
             float x = col switch { 0 => 0, 1 => (boxW - width) / 2, _ => boxW - width };
             float lh = lineHeights[li];
             foreach (var (s, f, c, w) in lines[li])
@@ -109,6 +113,16 @@ public sealed class TextRenderer
             y += lh;
         }
         return laid;
+    }
+
+    /// <summary>
+    /// The room a text takes on the canvas, laid out as it is drawn at scale 1: its widest line and
+    /// the height of all its lines, to check that it fits its rectangle.
+    /// </summary>
+    public (float Width, float Height) Measure(Text text, CanvasRect rect)
+    {
+        var laid = Layout(text, rect, 1f);
+        return (laid.ContentWidth, laid.ContentHeight);
     }
 
     /// <summary>Forget layouts of texts that were destroyed.</summary>

@@ -5,13 +5,24 @@ using StbImageWriteSharp;
 
 namespace Pellu.Desktop.Services;
 
-/// <summary>Reads the drawn back buffer into an RGB image and writes it as a 24-bit PNG.</summary>
+/// <summary>
+/// Reads the drawn back buffer into an RGB image and writes it as a 24-bit PNG into the
+/// screenshot folder (made when missing); the game names the file, the folder is the player's.
+/// </summary>
 public sealed class BackBufferCapture : IScreenCapture
 {
     private readonly GraphicsDevice device;
+    private readonly ILog log;
     private Color[] scratch = [];
 
-    public BackBufferCapture(GraphicsDevice device) => this.device = device;
+    public BackBufferCapture(GraphicsDevice device, string folder, ILog log)
+    {
+        this.device = device;
+        this.log = log;
+        Folder = Path.GetFullPath(folder);
+    }
+
+    public string Folder { get; }
 
     public int ScreenWidth => device.PresentationParameters.BackBufferWidth;
     public int ScreenHeight => device.PresentationParameters.BackBufferHeight;
@@ -38,7 +49,22 @@ public sealed class BackBufferCapture : IScreenCapture
 
     public byte[] EncodePng(RgbImage image) => Png.EncodeRgb(image.Pixels, image.Width, image.Height);
 
-    public void WriteFile(string path, byte[] bytes) => File.WriteAllBytes(path, bytes);
+    /// <summary>Writes a bare file name into the folder, replacing a file of that name.</summary>
+    public void WriteFile(string path, byte[] bytes)
+    {
+        string full = InFolder(Folder, path);
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(full, bytes);
+        log.Info($"screenshot saved: {full}");
+    }
+
+    /// <summary>The file name joined to the folder; a name with a folder part of its own is refused.</summary>
+    public static string InFolder(string folder, string fileName)
+    {
+        if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+            throw new ArgumentException($"\"{fileName}\" is not a bare file name", nameof(fileName));
+        return Path.Combine(folder, fileName);
+    }
 }
 
 public static class Png

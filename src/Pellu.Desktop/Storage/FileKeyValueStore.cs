@@ -13,9 +13,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "save.json";
 
-    private const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
     private readonly object gate = new();
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly ILog log;
@@ -39,7 +36,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         this.clock = clock ?? new SystemClock();
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
-        TempPath = FilePath + ".tmp";
+        TempPath = AtomicFile.TempPathOf(FilePath);
 
         readOnly = !Load();
     }
@@ -99,13 +96,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         try
         {
-            if (!Directory.Exists(Folder))
-            {
-                if (OperatingSystem.IsWindows())
-                    Directory.CreateDirectory(Folder);
-                else
-                    Directory.CreateDirectory(Folder, FolderMode700);
-            }
+            AtomicFile.EnsureFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,19 +104,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return true;
         }
 
-        RemoveLeftoverTemp();
+        AtomicFile.RemoveLeftoverTemp(FilePath, log);
 
-        byte[]? bytes = null;
+        byte[]? bytes;
         try
         {
             if (!File.Exists(FilePath))
                 return true;
-            using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length <= SaveFileFormat.MaxBytes)
-            {
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-            }
+            bytes = AtomicFile.ReadAtMost(FilePath, SaveFileFormat.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,93 +129,30 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return true;
     }
 
-    // A temporary file is only ever complete once it has been renamed, so a leftover is a write
-    // that was cut short: its content was never the saved data.
-    private void RemoveLeftoverTemp()
-    {
-        try
-        {
-            if (File.Exists(TempPath))
-                File.Delete(TempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot remove the leftover temporary file {TempPath}: {e.Message}");
-        }
-    }
-
     /// <summary>Moves the unreadable file to a new name; false if even that failed.</summary>
     private bool SetAside(string problem)
     {
-        var stem = $"{FilePath}.damaged-{clock.Now:yyyyMMdd-HHmmss}";
-        for (int n = 0; n < 1000; n++)
+        if (AtomicFile.TrySetAside(FilePath, clock.Now, out var target, out var error))
         {
-            var target = n == 0 ? stem : $"{stem}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                File.Move(FilePath, target, overwrite: false);
-                log.Warning($"The saved data {FilePath} could not be read because {problem}; kept it as {target} and started with default settings.");
-                return true;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Another name was taken between the check and the move; try the next.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"The saved data {FilePath} could not be read because {problem}, and it could not be moved aside: {e.Message}. It is left as it is; changes this run stay in memory only.");
-                return false;
-            }
+            log.Warning($"The saved data {FilePath} could not be read because {problem}; kept it as {target} and started with default settings.");
+            return true;
         }
-        log.Error($"The saved data {FilePath} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; changes this run stay in memory only.");
+        log.Error(error != null
+            ? $"The saved data {FilePath} could not be read because {problem}, and it could not be moved aside: {error}. It is left as it is; changes this run stay in memory only."
+            : $"The saved data {FilePath} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; changes this run stay in memory only.");
         return false;
     }
 
     private bool TryWrite()
     {
-        var bytes = SaveFileFormat.Write(values);
         try
         {
-            if (File.Exists(TempPath))
-                File.Delete(TempPath);
-
-            // CreateNew refuses to follow a link planted at the temporary name.
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = FileMode600;
-
-            using (var fs = new FileStream(TempPath, options))
-            {
-                // The creation mode is narrowed by the umask only; set it exactly.
-                if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(fs.SafeFileHandle, FileMode600);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
-            DirectorySync.TryFlush(Folder);
+            AtomicFile.Write(FilePath, SaveFileFormat.Write(values));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save settings and scores to {FilePath}: {e.Message}. They are kept in memory and saved with the next change.");
-            try
-            {
-                if (File.Exists(TempPath))
-                    File.Delete(TempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The load of the next run removes it.
-            }
             return false;
         }
     }

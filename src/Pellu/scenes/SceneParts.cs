@@ -22,12 +22,16 @@ public static class SceneParts
         return obj;
     }
 
-    /// <summary>The holder of settings and scores; every scene carries one, the first of a run survives.</summary>
+    /// <summary>
+    /// The holder of settings and scores; every scene carries one, the first of a run survives.
+    /// The leaderboard and the screenshot key ride on it, so one of each serves every scene.
+    /// </summary>
     public static void AddPlayData(SceneBuilder b)
     {
         var pd = b.Add("PlayData");
         pd.AddComponent<PlayData>();
         pd.AddComponent<GoogleServiceManager>();
+        pd.AddComponent<ScreenShot>();
     }
 
     /// <summary>The audio manager with every clip of the game; the first of a run survives.</summary>

@@ -9,8 +9,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6", "--seed", "42").Options!;
-        var b = Parse("--data-dir=/tmp/x", "--scene=PELLU", "--frames=30", "--fullscreen", "--character=6", "--seed=42").Options!;
+        var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6", "--seed", "42",
+            "--screenshot-dir", "/tmp/my shots").Options!;
+        var b = Parse("--data-dir=/tmp/x", "--scene=PELLU", "--frames=30", "--fullscreen", "--character=6", "--seed=42",
+            "--screenshot-dir=/tmp/my shots").Options!;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/x", o.DataDir);
@@ -19,6 +21,7 @@ public class CommandLineTests
             Assert.True(o.Fullscreen);
             Assert.Equal(6, o.Character);
             Assert.Equal(42UL, o.Seed);
+            Assert.Equal("/tmp/my shots", o.ScreenshotDir);
         }
     }
 
@@ -43,6 +46,10 @@ public class CommandLineTests
     [InlineData("--character needs a variant number from 0 to 6 (got '-1')", "--character=-1")]
     [InlineData("unknown option '--help=yes'", "--help=yes")]
     [InlineData("--seed needs a whole number, 0 or more (got '-3')", "--seed=-3")]
+    [InlineData("--screenshot-dir needs a folder", "--screenshot-dir")]
+    [InlineData("--screenshot-dir needs a folder", "--screenshot-dir=")]
+    [InlineData("--screenshot-dir needs a folder", "--screenshot-dir", "--frames", "3")]
+    [InlineData("--screenshot-dir contains a NUL character", "--screenshot-dir=a\0b")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var r = Parse(args);
@@ -53,7 +60,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed" })
+        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

@@ -13,20 +13,6 @@ public class HandheldWindowTests : IDisposable
     // The LCD on a 1600x900 screen: the 1280x720 window sits in the middle, the LCD at (300,96) in it.
     private const int ScreenW = 1600, ScreenH = 900;
 
-    private static double LcdDifference(XwdImage a, XwdImage b, (int X, int Y, int W, int H) win)
-    {
-        int x0 = win.X + 300 * win.W / 1280, y0 = win.Y + 96 * win.H / 720, w = 680 * win.W / 1280, h = 480 * win.H / 720;
-        long changed = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (r1, g1, b1) = a.At(x, y);
-                var (r2, g2, b2) = b.At(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
-            }
-        return changed / (double)(w * h);
-    }
-
     [Fact]
     public void The_clock_shows_on_the_lcd_and_all_clear_lights_it_up()
     {
@@ -41,7 +27,7 @@ public class HandheldWindowTests : IDisposable
         XInput.Keys(game, "c"); // ACL
         Thread.Sleep(1800);
         var all = x.CaptureScreen();
-        double diff = LcdDifference(clock, all, win);
+        double diff = clock.ChangedShare(all, win, 300, 96, 680, 480);
         Assert.True(diff > 0.02, $"only {diff:P1} of the LCD changed between clock mode and all segments lit");
         Assert.DoesNotContain("] error:", game.Stderr); // our own log; the sound library may complain about the missing card
     }

@@ -17,21 +17,6 @@ public class JourneyTests : IDisposable
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetInt32() : -1;
     }
 
-    private static double RegionDifference(XwdImage a, XwdImage b, (int X, int Y, int W, int H) win, float cx, float cy, float cw, float ch)
-    {
-        float s = win.W / 1280f;
-        int x0 = win.X + (int)(cx * s), y0 = win.Y + (int)(cy * s), w = (int)(cw * s), h = (int)(ch * s);
-        long changed = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (r1, g1, b1) = a.At(x, y);
-                var (r2, g2, b2) = b.At(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
-            }
-        return changed / (double)(w * h);
-    }
-
     private static void Quit(RunningGame game)
     {
         XInput.Keys(game, "Escape");
@@ -78,7 +63,7 @@ public class JourneyTests : IDisposable
             XInput.Keys(game, "m");                // MENU
             Thread.Sleep(2000);
             var after = x.CaptureScreen();
-            Assert.True(RegionDifference(before, after, win, 520, 286, 690, 60) > 0.005, "the title's GAME A best did not change");
+            Assert.True(before.ChangedShare(after, win, 520, 286, 690, 60) > 0.005, "the title's GAME A best did not change");
             Assert.Equal(best, SavedValue("RESULTGAMEA2"));
             Quit(game);
         }

@@ -35,6 +35,25 @@ public sealed class XwdImage
         return seen.Count;
     }
 
+    /// <summary>
+    /// The share of pixels that clearly changed between two shots inside a canvas rectangle of a
+    /// window showing the 1280x720 canvas (the window as xdotool reports its geometry).
+    /// </summary>
+    public double ChangedShare(XwdImage other, (int X, int Y, int W, int H) window, float cx, float cy, float cw, float ch)
+    {
+        float s = window.W / 1280f;
+        int x0 = window.X + (int)(cx * s), y0 = window.Y + (int)(cy * s), w = (int)(cw * s), h = (int)(ch * s);
+        long changed = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1) = At(x, y);
+                var (r2, g2, b2) = other.At(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return changed / (double)(w * h);
+    }
+
     public static XwdImage Parse(byte[] data)
     {
         uint U(int field) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(field * 4, 4));

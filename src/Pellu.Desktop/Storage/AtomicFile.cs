@@ -1,0 +1,143 @@
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Storage;
+
+/// <summary>
+/// Small files replaced whole: each write goes to a temporary file beside the target, is flushed
+/// to disk and renamed over the old one, so a crash at any moment leaves the old or the new
+/// content. A file that cannot be understood is moved aside under a new name, never overwritten.
+/// Shared by the saved data and the local leaderboards.
+/// </summary>
+internal static class AtomicFile
+{
+    private const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public static string TempPathOf(string path) => path + ".tmp";
+
+    /// <summary>Creates the folder, readable by its owner only, when it is missing.</summary>
+    public static void EnsureFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+            return;
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, FolderMode700);
+    }
+
+    /// <summary>
+    /// Replaces the file's content. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> on failure, leaving the old content and no temporary file.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = TempPathOf(path);
+        try
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+
+            // CreateNew refuses to follow a link planted at the temporary name.
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = FileMode600;
+
+            using (var fs = new FileStream(temp, options))
+            {
+                // The creation mode is narrowed by the umask only; set it exactly.
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(fs.SafeFileHandle, FileMode600);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            DirectorySync.TryFlush(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                if (File.Exists(temp))
+                    File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The next load removes it.
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A temporary file is only ever complete once it has been renamed, so a leftover is a write
+    /// that was cut short: its content was never the file's. Removes it.
+    /// </summary>
+    public static void RemoveLeftoverTemp(string path, ILog log)
+    {
+        var temp = TempPathOf(path);
+        try
+        {
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot remove the leftover temporary file {temp}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The whole file, or null when it is larger than <paramref name="maxBytes"/>. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be read.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, int maxBytes)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > maxBytes)
+            return null;
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to "<c>name.damaged-yyyyMMdd-HHmmss</c>" (with "-1", "-2" … when
+    /// taken). False when it could not be moved: <paramref name="error"/> says why, or is null
+    /// when no free name was found.
+    /// </summary>
+    public static bool TrySetAside(string path, DateTime now, out string target, out string? error)
+    {
+        var stem = $"{path}.damaged-{now:yyyyMMdd-HHmmss}";
+        for (int n = 0; n < 1000; n++)
+        {
+            target = n == 0 ? stem : $"{stem}-{n}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                error = null;
+                return true;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Another name was taken between the check and the move; try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        target = "";
+        error = null;
+        return false;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Pellu.Platform;
+
+/// <summary>
+/// Saves the screen as a PNG file when F12 goes down: a capture aid with no control and no setting.
+/// The file is named by the local time to the second, so two captures within one second share a
+/// name and the later replaces the earlier. Where the file lands is the capture service's choice.
+/// </summary>
+public sealed class ScreenShot : Component
+{
+    public const string DateFormat = "yyyy-MM-dd HH.mm.ss";
+
+    public string SnapName = "ScreenShot";
+    private string date = "";
+
+    /// <summary>The time stamp of the latest capture, empty before the first.</summary>
+    public string Date => date;
+
+    public string FileNameFor(string stamp) => SnapName + stamp + ".png";
+
+    protected override void Update()
+    {
+        // The key-down edge only: holding F12 makes one capture.
+        if (Engine.Input.GetKeyDown(Key.F12)) StartRoutine(CaptureRoutine());
+    }
+
+    /// <summary>Reads the screen at the end of this frame, after everything was drawn, and writes the file.</summary>
+    public IEnumerator<object?> CaptureRoutine()
+    {
+        var capture = Engine.Services.Capture;
+        int width = capture.ScreenWidth, height = capture.ScreenHeight;
+        if (width <= 0 || height <= 0)
+        {
+            Engine.Log.Warning($"screenshot skipped: the screen is {width}x{height}");
+            yield break;
+        }
+        RgbImage? image = new(width, height);
+        yield return Wait.EndOfFrame;
+
+        capture.ReadScreen(image);
+        byte[] png = capture.EncodePng(image);
+        image = null; // let go of the pixels before the write, so a failed write keeps nothing
+
+        date = Engine.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+        string name = FileNameFor(date);
+        try
+        {
+            capture.WriteFile(name, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"screenshot {name} not saved: {e.Message}");
+        }
+    }
+}

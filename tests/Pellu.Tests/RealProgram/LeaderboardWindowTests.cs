@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>The rank button and the leaderboard screen in the real program.</summary>
+[Collection(RealWindow.Name)]
+public class LeaderboardWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-boards-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    // Canvas points: the rank button, a spot on the screen's paper, the play icon under the screen, its close button.
+    private const float RankX = 420, RankY = 592, PaperX = 640, PaperY = 470, PlayX = 1090, PlayY = 591, CloseX = 640, CloseY = 642;
+
+    private static bool IsPaper((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 215;
+
+    private long Best(string board)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "leaderboards.json")));
+        return doc.RootElement.GetProperty("boards").GetProperty(board).GetProperty("best").GetProperty("score").GetInt64();
+    }
+
+    [Fact]
+    public void The_rank_button_shows_both_bests_over_the_title_and_the_screen_takes_the_presses_until_closed()
+    {
+        File.WriteAllText(Path.Combine(dataDir, "save.json"),
+            """{"format":1,"values":{"PLAYCOUNT":3,"RESULTGAMEA6":128,"RESULTGAMEB6":0,"RESULTGAMEA0":999}}""");
+        using var x = XvfbSession.Start(1600, 900);
+        using var game = new RunningGame(x, ["--data-dir", dataDir, "--character", "6", "--screenshot-dir", dataDir]);
+        game.WaitUntilDrawn();
+        Thread.Sleep(800);
+        var win = XInput.Geometry(game);
+        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the title is already pale there");
+
+        XInput.ClickCanvas(game, RankX, RankY);
+        game.WaitForLog("leaderboard screen shown", TimeSpan.FromSeconds(20));
+        game.WaitForLog("signed in as the local player", TimeSpan.FromSeconds(20));
+        Thread.Sleep(300);
+        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the leaderboard screen is not drawn");
+        Assert.Equal(128, Best("CgkIpelluGameA0001"));
+        Assert.Equal(0, Best("CgkIpelluGameB0002"));
+
+        // The play icon lies under the screen: a click there must not start a game.
+        XInput.ClickCanvas(game, PlayX, PlayY);
+        Thread.Sleep(1500);
+        Assert.DoesNotContain("scene PELLU loaded", game.Stderr);
+
+        // The screenshot key still works over it, and the capture shows it.
+        XInput.Keys(game, "F12");
+        game.WaitForLog("screenshot saved:", TimeSpan.FromSeconds(20));
+        var shot = PngFile.Read(File.ReadAllBytes(Assert.Single(Directory.GetFiles(dataDir, "ScreenShot*.png"))));
+        var box = Pellu.Desktop.Rendering.Letterbox.Fit(win.W, win.H, 1280, 720);
+        var p = box.CanvasToWindow(new System.Numerics.Vector2(PaperX, PaperY));
+        Assert.True(IsPaper(shot.At((int)p.X, (int)p.Y)), "the screenshot does not show the leaderboard screen");
+
+        // Esc closes it and opens no exit dialog; the title answers again.
+        XInput.Keys(game, "Escape");
+        Thread.Sleep(400);
+        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "Esc did not close the leaderboard screen");
+        XInput.ClickCanvas(game, RankX, RankY);
+        Thread.Sleep(700);
+        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the second press did not open it again");
+        XInput.ClickCanvas(game, CloseX, CloseY);
+        Thread.Sleep(400);
+        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the close button did not close it");
+        WindowPixels.QuitThroughTheDialog(game);
+        Assert.DoesNotContain("] error:", game.Stderr);
+        Assert.DoesNotContain("999", File.ReadAllText(Path.Combine(dataDir, "leaderboards.json")));
+    }
+}

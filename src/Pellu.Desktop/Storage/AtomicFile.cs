@@ -140,4 +140,60 @@ internal static class AtomicFile
         error = null;
         return false;
     }
+
+    /// <summary>Words that name one kind of small file in the log lines of <see cref="Load{T}"/>.</summary>
+    public readonly record struct Wording(string What, string LostWhenFolderFails, string FreshStart, string KeptInMemory);
+
+    /// <summary>
+    /// Reads a small file with a parser. Missing: nothing loaded. Unreadable as a file: left
+    /// alone (false: the caller must not overwrite it this run). Not understood: moved aside and
+    /// nothing loaded. Each case writes its one log line.
+    /// </summary>
+    public static bool Load<T>(string path, int maxBytes, TryParse<T> parse, DateTime now, ILog log, Wording words, out T? loaded)
+        where T : class
+    {
+        loaded = null;
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            EnsureFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot create the data folder {folder}: {e.Message}. {words.LostWhenFolderFails}");
+            return true;
+        }
+        RemoveLeftoverTemp(path, log);
+
+        byte[]? bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return true;
+            bytes = ReadAtMost(path, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot read the {words.What} {path}: {e.Message}. It is left as it is; {words.KeptInMemory}.");
+            return false;
+        }
+
+        string problem = $"it is larger than {maxBytes} bytes";
+        if (bytes != null && parse(bytes, out problem) is { } parsed)
+        {
+            loaded = parsed;
+            return true;
+        }
+        if (TrySetAside(path, now, out var target, out var error))
+        {
+            log.Warning($"The {words.What} {path} could not be read because {problem}; kept it as {target} and {words.FreshStart}.");
+            return true;
+        }
+        log.Error(error != null
+            ? $"The {words.What} {path} could not be read because {problem}, and it could not be moved aside: {error}. It is left as it is; {words.KeptInMemory}."
+            : $"The {words.What} {path} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; {words.KeptInMemory}.");
+        return false;
+    }
+
+    public delegate T? TryParse<T>(ReadOnlyMemory<byte> bytes, out string problem);
 }

@@ -91,56 +91,17 @@ public sealed class FileKeyValueStore : IKeyValueStore
             throw new ArgumentException("A store key must be non-empty printable ASCII without control characters.", nameof(key));
     }
 
+    private static readonly AtomicFile.Wording Words = new(
+        "saved data", "Settings and scores will not be saved.", "started with default settings", "changes this run stay in memory only");
+
     /// <summary>Reads the file into memory; false when the file must be left untouched this run.</summary>
     private bool Load()
     {
-        try
-        {
-            AtomicFile.EnsureFolder(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot create the data folder {Folder}: {e.Message}. Settings and scores will not be saved.");
-            return true;
-        }
-
-        AtomicFile.RemoveLeftoverTemp(FilePath, log);
-
-        byte[]? bytes;
-        try
-        {
-            if (!File.Exists(FilePath))
-                return true;
-            bytes = AtomicFile.ReadAtMost(FilePath, SaveFileFormat.MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot read the saved data {FilePath}: {e.Message}. It is left as it is; changes this run stay in memory only.");
-            return false;
-        }
-
-        if (bytes == null)
-            return SetAside($"it is larger than {SaveFileFormat.MaxBytes} bytes");
-        var loaded = SaveFileFormat.TryRead(bytes, out var problem);
-        if (loaded == null)
-            return SetAside(problem);
-        foreach (var (k, v) in loaded)
-            values[k] = v;
-        return true;
-    }
-
-    /// <summary>Moves the unreadable file to a new name; false if even that failed.</summary>
-    private bool SetAside(string problem)
-    {
-        if (AtomicFile.TrySetAside(FilePath, clock.Now, out var target, out var error))
-        {
-            log.Warning($"The saved data {FilePath} could not be read because {problem}; kept it as {target} and started with default settings.");
-            return true;
-        }
-        log.Error(error != null
-            ? $"The saved data {FilePath} could not be read because {problem}, and it could not be moved aside: {error}. It is left as it is; changes this run stay in memory only."
-            : $"The saved data {FilePath} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; changes this run stay in memory only.");
-        return false;
+        bool ok = AtomicFile.Load(FilePath, SaveFileFormat.MaxBytes, SaveFileFormat.TryRead, clock.Now, log, Words, out var loaded);
+        if (loaded != null)
+            foreach (var (k, v) in loaded)
+                values[k] = v;
+        return ok;
     }
 
     private bool TryWrite()

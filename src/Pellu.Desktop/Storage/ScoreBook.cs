@@ -69,47 +69,15 @@ public sealed class ScoreBook
         }
     }
 
+    private static readonly AtomicFile.Wording Words = new(
+        "local leaderboards", "Leaderboard scores will not be saved.", "started with empty boards", "scores this run stay in memory only");
+
     private bool Load(DateTime now)
     {
-        string folder = Path.GetDirectoryName(FilePath)!;
-        try
-        {
-            AtomicFile.EnsureFolder(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot create the data folder {folder}: {e.Message}. Leaderboard scores will not be saved.");
-            return true;
-        }
-        AtomicFile.RemoveLeftoverTemp(FilePath, log);
-
-        byte[]? bytes;
-        try
-        {
-            if (!File.Exists(FilePath))
-                return true;
-            bytes = AtomicFile.ReadAtMost(FilePath, ScoreBookFormat.MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot read the local leaderboards {FilePath}: {e.Message}. It is left as it is; scores this run stay in memory only.");
-            return false;
-        }
-
-        string problem = $"it is larger than {ScoreBookFormat.MaxBytes} bytes";
-        if (bytes != null && ScoreBookFormat.TryRead(bytes, out problem) is { } loaded)
-        {
+        bool ok = AtomicFile.Load(FilePath, ScoreBookFormat.MaxBytes, ScoreBookFormat.TryRead, now, log, Words, out var loaded);
+        if (loaded != null)
             foreach (var (id, record) in loaded)
                 boards[id] = record;
-            return true;
-        }
-        if (AtomicFile.TrySetAside(FilePath, now, out var target, out var error))
-        {
-            log.Warning($"The local leaderboards {FilePath} could not be read because {problem}; kept it as {target} and started with empty boards.");
-            return true;
-        }
-        log.Error($"The local leaderboards {FilePath} could not be read because {problem}, and it could not be moved aside"
-            + (error != null ? $": {error}" : " (no free name)") + ". It is left as it is; scores this run stay in memory only.");
-        return false;
+        return ok;
     }
 }

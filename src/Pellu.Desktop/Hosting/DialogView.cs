@@ -24,10 +24,10 @@ public sealed class DialogView
         if (!dialog.IsOpen || box.Scale <= 0) return;
         var batch = renderer.Batch;
         batch.Begin(blendState: Microsoft.Xna.Framework.Graphics.BlendState.AlphaBlend);
-        Fill(batch, renderer, box, Layout.Canvas, new Rgba(0, 0, 0, 0.55f));
+        renderer.FillOverlay(box, Layout.Canvas, new Rgba(0, 0, 0, 0.55f));
         var panel = WindowDialog.Panel;
-        Fill(batch, renderer, box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
-        Fill(batch, renderer, box, panel, new Rgba(0.96f, 0.95f, 0.91f, 1));
+        renderer.FillOverlay(box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
+        renderer.FillOverlay(box, panel, new Rgba(0.96f, 0.95f, 0.91f, 1));
         message.Value = dialog.Message;
         texts.Draw(batch, message, new CanvasRect(panel.X + 30, panel.Y + 25, panel.Width - 60, panel.Height - 130), box);
         var buttons = dialog.Buttons;
@@ -35,19 +35,12 @@ public sealed class DialogView
         {
             var (label, rect) = buttons[i];
             bool selected = i == dialog.Selected;
-            if (selected) Fill(batch, renderer, box, new CanvasRect(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8), new Rgba(0.95f, 0.6f, 0.2f, 1));
-            Fill(batch, renderer, box, rect, i == 0 ? new Rgba(0.22f, 0.3f, 0.24f, 1) : new Rgba(0.3f, 0.3f, 0.33f, 1));
+            if (selected) renderer.FillOverlay(box, new CanvasRect(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8), new Rgba(0.95f, 0.6f, 0.2f, 1));
+            renderer.FillOverlay(box, rect, i == 0 ? new Rgba(0.22f, 0.3f, 0.24f, 1) : new Rgba(0.3f, 0.3f, 0.33f, 1));
             labels[i].Value = label;
             labels[i].Color = Rgba.White;
             texts.Draw(batch, labels[i], rect, box);
         }
         batch.End();
-    }
-
-    private static void Fill(Microsoft.Xna.Framework.Graphics.SpriteBatch batch, SceneRenderer r, Letterbox box, CanvasRect rect, Rgba colour)
-    {
-        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
-        batch.Draw(r.White, new Rectangle((int)tl.X, (int)tl.Y, (int)(rect.Width * box.Scale), (int)(rect.Height * box.Scale)),
-            TextRenderer.ToXna(colour));
     }
 }

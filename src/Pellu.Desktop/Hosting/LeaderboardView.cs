@@ -42,13 +42,13 @@ public sealed class LeaderboardView
         var batch = renderer.Batch;
         used = 0;
         batch.Begin(blendState: BlendState.AlphaBlend);
-        Fill(batch, renderer, box, Layout.Canvas, new Rgba(0, 0, 0, 0.6f));
+        renderer.FillOverlay(box, Layout.Canvas, new Rgba(0, 0, 0, 0.6f));
         var panel = LeaderboardScreen.Panel;
-        Fill(batch, renderer, box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
-        Fill(batch, renderer, box, panel, Paper);
+        renderer.FillOverlay(box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
+        renderer.FillOverlay(box, panel, Paper);
 
         var header = panel with { Height = 72 };
-        Fill(batch, renderer, box, header, Header);
+        renderer.FillOverlay(box, header, Header);
         Label(batch, box, "Leaderboards", header with { X = header.X + 36, Width = 520 }, 38, Rgba.White, TextAlignment.MiddleLeft);
         Label(batch, box, "Arcade  ·  " + screen.Player, header with { X = header.Right - 436, Width = 400 }, 24,
             new Rgba(0.85f, 0.9f, 0.84f, 1), TextAlignment.MiddleRight);
@@ -59,8 +59,8 @@ public sealed class LeaderboardView
             DrawBoard(batch, renderer, box, boards[i], new CanvasRect(panel.X + 36 + i * (columnWidth + 40), header.Bottom + 16, columnWidth, 440));
 
         var close = LeaderboardScreen.CloseButton;
-        Fill(batch, renderer, box, new CanvasRect(close.X - 4, close.Y - 4, close.Width + 8, close.Height + 8), Focus);
-        Fill(batch, renderer, box, close, Button);
+        renderer.FillOverlay(box, new CanvasRect(close.X - 4, close.Y - 4, close.Width + 8, close.Height + 8), Focus);
+        renderer.FillOverlay(box, close, Button);
         Label(batch, box, "Close", close, 30, Rgba.White, TextAlignment.MiddleCenter);
         Label(batch, box, "Esc", close with { X = close.Right + 16, Width = 80 }, 20, Faint, TextAlignment.MiddleLeft);
         batch.End();
@@ -70,7 +70,7 @@ public sealed class LeaderboardView
     {
         Label(batch, box, board.Title, area with { Height = 36 }, 30, Ink, TextAlignment.MiddleLeft);
         var best = new CanvasRect(area.X, area.Y + 42, area.Width, 84);
-        Fill(batch, renderer, box, best, Card);
+        renderer.FillOverlay(box, best, Card);
         Label(batch, box, "BEST", best with { X = best.X + 18, Y = best.Y + 8, Width = 120, Height = 24 }, 18, Faint, TextAlignment.MiddleLeft);
         if (board.Record is not { } record)
         {
@@ -86,13 +86,13 @@ public sealed class LeaderboardView
         float y = best.Bottom + 14;
         Label(batch, box, "RECENT REPORTS", new CanvasRect(area.X, y, area.Width, 24), 18, Faint, TextAlignment.MiddleLeft);
         y += 28;
-        Fill(batch, renderer, box, new CanvasRect(area.X, y, area.Width, 2), Rule);
+        renderer.FillOverlay(box, new CanvasRect(area.X, y, area.Width, 2), Rule);
         y += 6;
         int row = 0;
         foreach (var entry in record.Recent.Take(ScoreBook.RecentKept))
         {
             var line = new CanvasRect(area.X, y, area.Width, RowHeight);
-            if (row++ % 2 == 1) Fill(batch, renderer, box, line, Stripe);
+            if (row++ % 2 == 1) renderer.FillOverlay(box, line, Stripe);
             Label(batch, box, Score(entry.Score), line with { X = line.X + 18, Width = 200 }, 22, Ink, TextAlignment.MiddleLeft);
             Label(batch, box, When(entry.When), line with { X = line.Right - 278, Width = 260 }, 20, Faint, TextAlignment.MiddleRight);
             y += RowHeight;
@@ -112,12 +112,5 @@ public sealed class LeaderboardView
         t.Color = colour;
         t.Alignment = alignment;
         texts.Draw(batch, t, rect, box);
-    }
-
-    private static void Fill(SpriteBatch batch, SceneRenderer r, Letterbox box, CanvasRect rect, Rgba colour)
-    {
-        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
-        batch.Draw(r.White, new Rectangle((int)tl.X, (int)tl.Y, (int)(rect.Width * box.Scale), (int)(rect.Height * box.Scale)),
-            TextRenderer.ToXna(colour));
     }
 }

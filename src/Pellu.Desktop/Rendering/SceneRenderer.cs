@@ -40,6 +40,14 @@ public sealed class SceneRenderer : IDisposable
         batch.End();
     }
 
+    /// <summary>Fills a canvas rectangle with a flat colour, inside an overlay's own Begin and End.</summary>
+    public void FillOverlay(Letterbox box, CanvasRect rect, Rgba colour)
+    {
+        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        batch.Draw(white, new Rectangle((int)tl.X, (int)tl.Y, (int)(rect.Width * box.Scale), (int)(rect.Height * box.Scale)),
+            TextRenderer.ToXna(colour));
+    }
+
     /// <summary>Extra drawing over the scene (the dialog), in window pixels.</summary>
     public SpriteBatch Batch => batch;
     public Texture2D White => white;

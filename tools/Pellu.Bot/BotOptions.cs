@@ -16,6 +16,8 @@ public sealed record BotOptions
     public ulong? Trace { get; init; }
     public string? LevelsDir { get; init; }
     public LevelData? Row { get; init; }
+    public BotStyle Style { get; init; } = new();
+    public bool Help { get; init; }
 
     /// <summary>The table to play instead of the game's own, if any was asked for.</summary>
     public LevelData[]? TableOf(bool gameB)
@@ -29,7 +31,6 @@ public sealed record BotOptions
             throw new InvalidDataException($"{file}: row {problem.Row}, column {problem.Column}: {problem.Message}");
         return rows;
     }
-    public BotStyle Style { get; init; } = new();
 
     public const string Usage =
         "usage: Pellu.Bot [--games N] [--mode A|B|AB] [--variant NAME|0-6] [--seed FIRST] [--kisses N] [--delay MIN-MAX] [--press-every S] [--timing-error S] [--beginner] [--max-minutes M] [--list] [--trace SEED] [--levels DIR] [--row D,R,S,C,M]";
@@ -40,11 +41,8 @@ public sealed record BotOptions
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                err.WriteLine(Usage);
-                return null;
-            }
+            if (arg is "--help" or "-h") return o with { Help = true };
+            // A whole style: the style options after it change it further.
             if (arg == "--beginner")
             {
                 o = o with { Style = BotStyle.Beginner };

@@ -30,7 +30,8 @@ public sealed record BotStyle
 /// </summary>
 public sealed class BotPlayer
 {
-    private const int Ring = 64;
+    private const int Ring = 64;              // frames of memory, more than the longest delay
+    private const int MaxHorizon = 30;        // presses looked ahead at most
     private const float HeartTime = 0.42f;    // three 0.14 s heart steps
     private const float HomecomingTime = 0.75f;
 
@@ -50,9 +51,8 @@ public sealed class BotPlayer
     private int lastKissPress = -1000;
     private int lastUnclear = -1000;
     private int lastRestChange = -1000;
-    private const int MaxHorizon = 30;
     private readonly int[,] survive = new int[MaxHorizon + 1, 6];
-    private int Horizon = 12;
+    private int horizon = 12;
 
     public BotPlayer(BotStyle style, bool gameB, float frameTime, ulong seed, Action<ButtonStatus> press)
     {
@@ -78,7 +78,8 @@ public sealed class BotPlayer
         int upTo = Math.Min(latest, frame - 1 - (int)MathF.Round(delay / dt));
         while (viewFrame < upTo) TakeIn(++viewFrame);
         if (viewFrame < 0) return;
-        presses.RemoveAll(p => p.Frame <= viewFrame);
+        // Presses the eyes have caught up with show in the picture already.
+        while (presses.Count > 0 && presses[0].Frame <= viewFrame) presses.RemoveAt(0);
 
         int cell = LcdEyes.PlayerCell(view);
         if (cell < 0) return;
@@ -123,9 +124,9 @@ public sealed class BotPlayer
         float a = style.PressInterval;
         fire.Forecast(now);
         // Far enough ahead to see a fire come down its whole root: about three steps.
-        Horizon = Math.Clamp((int)MathF.Ceiling(3 * fire.StepTime / a), 12, MaxHorizon);
-        for (int q = 0; q <= 5; q++) survive[Horizon, q] = 0;
-        for (int k = Horizon - 1; k >= 0; k--)
+        horizon = Math.Clamp((int)MathF.Ceiling(3 * fire.StepTime / a), 12, MaxHorizon);
+        for (int q = 0; q <= 5; q++) survive[horizon, q] = 0;
+        for (int k = horizon - 1; k >= 0; k--)
         {
             float from = now + k * a, to = from + a;
             for (int q = 0; q <= 5; q++)
@@ -146,9 +147,9 @@ public sealed class BotPlayer
     /// <summary>Whether the creature can stand on lane q for the next <paramref name="ticks"/> steps and still get away after.</summary>
     private bool CanStay(int q, int ticks)
     {
-        for (int k = 0; k < ticks && k < Horizon; k++)
+        for (int k = 0; k < ticks && k < horizon; k++)
             if (survive[k, q] == 0) return false;
-        return ticks >= Horizon || survive[ticks, q] == Horizon - ticks;
+        return ticks >= horizon || survive[ticks, q] == horizon - ticks;
     }
 
     /// <summary>Takes the first of the wished-for lanes from which every step ahead can be got through, else the one that lasts longest.</summary>
@@ -160,7 +161,7 @@ public sealed class BotPlayer
             if (q < 0 || q > 5 || Math.Abs(q - p) > 1) continue;
             if (q == 0 && p == 1 && kisses == 0) continue;
             int s = survive[0, q];
-            if (s == Horizon)
+            if (s == horizon)
             {
                 pick = q;
                 break;
@@ -184,7 +185,7 @@ public sealed class BotPlayer
         for (int q = 0; q <= 5; q++)
         {
             sb.Append(" |");
-            for (int k = 0; k < Horizon; k++) sb.Append(survive[k, q] == 0 ? '#' : (char)('0' + Math.Min(9, survive[k, q])));
+            for (int k = 0; k < horizon; k++) sb.Append(survive[k, q] == 0 ? '#' : (char)('0' + Math.Min(9, survive[k, q])));
         }
         Notes!.WriteLine(sb.ToString());
     }

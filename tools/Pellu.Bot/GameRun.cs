@@ -24,6 +24,8 @@ public static class GameRun
         var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Seed = seed, Store = new MemoryKeyValueStore() });
         run.Load(PelluScene.Name);
         run.Step(); // start steps
+        // A table that did not load plays a game without fire: the figures would mean nothing.
+        if (run.Log.Errors.FirstOrDefault() is { } error) throw new InvalidOperationException("the game scene logged: " + error);
         var manager = run.Find("GameManager");
         var gm = manager.GetRequired<GamePlayManager>();
         var sm = manager.GetRequired<ScoreManager>();
@@ -37,6 +39,7 @@ public static class GameRun
 
         var misses = new List<int>();
         int lives = gm.Lives;
+        ulong shown = ulong.MaxValue;
         int frame = 0, atOneMinute = -1, firstMiss = -1;
         while (gm.PhaseOfPlay != PlayStatus.GameOver && frame < maxFrames)
         {
@@ -49,8 +52,9 @@ public static class GameRun
                 if (misses.Count == 0) firstMiss = frame;
                 misses.Add(sm.score);
             }
-            if (trace != null && (gm.Lives < lives || frame % 600 == 0 || Environment.GetEnvironmentVariable("BOT_TRACE_ALL") != null))
+            if (trace != null && (look != shown || gm.Lives < lives))
                 trace.WriteLine($"{frame,6} {frame * FrameTime,7:0.00}s score {sm.score,3} lives {gm.Lives} {gm.PhaseOfPlay,-8} {Picture(look)}{(gm.Lives < lives ? "  MISS" : "")}");
+            shown = look;
             lives = gm.Lives;
             frame++;
             if (frame == 3600) atOneMinute = sm.score;
@@ -60,7 +64,10 @@ public static class GameRun
         return new GameResult(seed, sm.score, frame, misses, gm.PhaseOfPlay != PlayStatus.GameOver, atOneMinute, firstMiss);
     }
 
-    /// <summary>The LCD in one line: fire by root with its grass, then the creature and the hearts.</summary>
+    /// <summary>
+    /// The LCD in one line: each root's fire cells and its grass ('#' burning), then the lit player
+    /// cell, 'h' for a kiss heart on its way and 'g' for the homecoming hearts.
+    /// </summary>
     public static string Picture(ulong v)
     {
         var sb = new System.Text.StringBuilder();

@@ -1,28 +1,57 @@
 using System.Diagnostics;
 using System.Globalization;
 using Pellu.Bot;
+using PelluLevel;
 
-// Plays seeded games of GAME A and GAME B with a bot that reads only the LCD, and prints how far it gets.
-//   dotnet run -c Release --project tools/Pellu.Bot -- [--games N] [--mode A|B|AB] [--variant NAME|0-6]
-//       [--seed FIRST] [--kisses N] [--delay MIN-MAX] [--press-every S] [--timing-error S] [--beginner]
-//       [--max-minutes M] [--list] [--trace SEED]
-//       [--levels DIR]   play the tables PelluGameA.txt / PelluGameB.txt of DIR instead of the game's
-//       [--row D,R,S,C,M] play one row everywhere: fires on the LCD, per root, spawn wait, chance, step time
+// Plays seeded games of GAME A and GAME B with a bot that reads only the LCD, with a human's
+// reaction time, and prints how far it gets. A full run (2 x 100 games) takes a few seconds.
+//
+//   dotnet run -c Release --project tools/Pellu.Bot -- [options]
+//     --games N            games per mode (100)
+//     --mode A|B|AB        which games (AB)
+//     --variant NAME|0-6   character variant (Default)
+//     --seed FIRST         seed of the first game; game i plays seed FIRST + i (1)
+//     --max-minutes M      stop a game after M game-minutes (60)
+//     --kisses N           kisses per trip beside the girl when it is quiet (2)
+//     --delay MIN-MAX      how old, in seconds, the picture the bot acts on is (0.15-0.25)
+//     --press-every S      shortest time between two presses (0.1)
+//     --timing-error S     how far off the bot may judge the moment a fire arrived (0.05)
+//     --beginner           a slow, rough player instead (style options after it adjust it)
+//     --levels DIR         play the tables PelluGameA.txt / PelluGameB.txt of DIR instead of the game's
+//     --row D,R,S,C,M      play one row at every score: fires on the LCD, per root, spawn wait, chance, step time
+//     --list               one line per game as well
+//     --trace SEED         play that one game and print every change of the LCD and every press
 
 var options = BotOptions.Parse(args, Console.Error);
 if (options == null) return 2;
+if (options.Help)
+{
+    Console.WriteLine(BotOptions.Usage);
+    return 0;
+}
+LevelData[]?[] tables;
+try
+{
+    tables = [options.TableOf(gameB: false), options.TableOf(gameB: true)];
+}
+catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"cannot read the level tables: {ex.Message}");
+    return 2;
+}
 
 var clock = Stopwatch.StartNew();
 if (options.Trace is ulong traced)
 {
     foreach (bool gameB in options.Modes)
-        GameRun.Play(traced, gameB, options.Variant, options.Style, options.MaxFrames, options.TableOf(gameB), Console.Out);
+        GameRun.Play(traced, gameB, options.Variant, options.Style, options.MaxFrames, tables[gameB ? 1 : 0], Console.Out);
     return 0;
 }
 foreach (bool gameB in options.Modes)
 {
     var results = new GameResult[options.Games];
-    var table = options.TableOf(gameB);
+    var table = tables[gameB ? 1 : 0];
+    // Each game has its own engine; the engine and the singletons are per thread, so games run side by side.
     Parallel.For(0, options.Games, i =>
         results[i] = GameRun.Play(options.FirstSeed + (ulong)i, gameB, options.Variant, options.Style, options.MaxFrames, table));
     Summary.Print(Console.Out, $"{(gameB ? "GAME B" : "GAME A")}, {options.VariantName}", results);

@@ -10,7 +10,7 @@ public static class Summary
         o.WriteLine($"{title}: {games.Count} games");
         o.WriteLine($"  score   mean {scores.Average(),6:0.0}  median {Percentile(scores, 50),4}  p10 {Percentile(scores, 10),4}  p90 {Percentile(scores, 90),4}  max {scores[^1],4}");
         o.WriteLine($"  reached 999: {scores.Count(s => s >= 999)}   mean length {minutes:0.00} game-minutes   capped: {games.Count(g => g.Capped)}");
-        int earlyMiss = games.Count(g => g.Frames > 0 && g.MissScores.Count > 0 && FirstMissMinute(g) < 1);
+        int earlyMiss = games.Count(g => g.MissScores.Count > 0 && FirstMissMinute(g) < 1);
         o.WriteLine($"  after 1 game-minute: score mean {games.Average(g => g.ScoreAtOneMinute):0.0}; games with a life lost in it: {earlyMiss}");
 
         var first = games.Where(g => g.MissScores.Count > 0).Select(g => g.MissScores[0]).OrderBy(s => s).ToArray();

@@ -14,14 +14,18 @@ than being set on its own; the chance only adds a few frames to each wait.
 - The first minute (up to ~60 points) is gentle: slow fire, one fire every two seconds or so,
   at most two or three on the LCD.
 - From there the fire speeds up with the score through all five tick-sound bands (step time
-  0.7 / 0.6 / 0.4 / 0.3 s boundaries), so the ticking quickens as the game gets harder, while the
-  density climbs more slowly.
+  0.7 / 0.6 / 0.4 / 0.3 s boundaries, GAME A from about 135, 234, 459 and 693 points), so the
+  ticking quickens as the game gets harder. The density climbs to about two thirds by 350 points
+  and then holds near 0.6 while the speed keeps rising: at speed the same density is far harder.
 - The hardest rows come before 999 (GAME A from 860, GAME B from 760), so 999 has to be earned
   on the hardest fire.
-- GAME B is faster and denser than GAME A at every score, on top of its spreading middle lane.
+- GAME B's fire is faster, comes at least as often and may be more on the LCD at every score
+  (checked row by row below), on top of its spreading middle lane.
 
 The points were set with the headless bot (tools/Pellu.Bot), which plays from the LCD with a
-human's reaction time; run it after changing them.
+human's reaction time; run it after changing them. With these points it scored, over 100 seeded
+games of the Default character: GAME A median 706 (p10 618, p90 814, max 960, none at 999),
+GAME B median 391 (max 652), and no life lost in the first minute of either.
 
 Usage: make_levels.py [OUTPUT_DIR]   (default: the game's assets/Text/Level)
 """

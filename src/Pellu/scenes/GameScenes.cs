@@ -5,8 +5,6 @@ namespace Pellu.Scenes;
 /// <summary>Every scene of the game, registered by name.</summary>
 public static class GameScenes
 {
-    public const string Start = StartScene.Name;
-
     /// <summary>The scene the program opens on.</summary>
     public static string First => TitleScene.Name;
 
@@ -16,7 +14,6 @@ public static class GameScenes
         (TitleScene.Name, TitleScene.Build),
         (OptionScene.Name, OptionScene.Build),
         (ManualScene.Name, ManualScene.Build),
-        (StartScene.Name, StartScene.Build),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -4,7 +4,7 @@ namespace Pellu.Tests.Desktop;
 
 public class CommandLineTests
 {
-    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, name => name is "Start" or "PELLU");
+    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, name => name is "LU_Title" or "PELLU");
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()

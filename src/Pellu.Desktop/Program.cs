@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Pellu.Desktop.Cli;
 using Pellu.Desktop.Hosting;
+using Pellu.Desktop.Rendering;
 using Pellu.Desktop.Services;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
@@ -52,9 +53,9 @@ public static class Program
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (!File.Exists(Path.Combine(resources.Root, HostContext.FontResource)))
+        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource)) is { } fontProblem)
         {
-            Console.Error.WriteLine($"{Name}: the game's font {HostContext.FontResource} is missing from {resources.Root}");
+            Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using FontStashSharp;
 
 namespace Pellu.Desktop.Rendering;
@@ -5,23 +6,59 @@ namespace Pellu.Desktop.Rendering;
 /// <summary>Tells before the window opens whether the bundled font can be used.</summary>
 public static class FontCheck
 {
+    private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx"];
+
     /// <summary>Why the font file cannot be used, or null.</summary>
     public static string? Problem(string file)
     {
         if (!File.Exists(file)) return $"the game's font is missing: {file}";
+        byte[] bytes;
         try
         {
-            var fonts = new FontSystem();
-            fonts.AddFont(File.ReadAllBytes(file));
-            // Reading a glyph's outline is where a damaged file shows.
-            var font = fonts.GetFont(24);
-            if (font.MeasureString("PELLU ペルル").X <= 0) return $"the game's font has no letters: {file}";
-            fonts.Dispose();
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the game's font cannot be read ({ex.Message}): {file}";
+        }
+        // The font reader trusts the table directory; a damaged one would make it read past the
+        // end of the file, so the directory is checked here first.
+        if (TableProblem(bytes) is { } problem) return $"the game's font cannot be read ({problem}): {file}";
+        try
+        {
+            using var fonts = new FontSystem();
+            fonts.AddFont(bytes);
+            if (fonts.GetFont(24).MeasureString("PELLU ペルル").X <= 0) return $"the game's font has no letters: {file}";
             return null;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             return $"the game's font cannot be read ({ex.GetType().Name}: {ex.Message}): {file}";
         }
+    }
+
+    /// <summary>What is wrong with a TrueType or OpenType table directory, or null.</summary>
+    public static string? TableProblem(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) return "too short to be a font";
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (tag is not (0x00010000 or 0x74727565 /* true */ or 0x4F54544F /* OTTO */))
+            return "not a TrueType or OpenType font";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (tables == 0 || 12 + tables * 16 > font.Length) return "its table directory is cut short";
+        var found = new HashSet<string>();
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = font.Slice(12 + i * 16, 16);
+            string name = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > font.Length) return $"its table \"{name}\" runs past the end of the file";
+            found.Add(name);
+        }
+        foreach (var t in NeededTables)
+            if (!found.Contains(t)) return $"it has no \"{t}\" table";
+        if (!found.Contains("glyf") && !found.Contains("CFF ")) return "it has no glyph outlines";
+        return null;
     }
 }

@@ -35,13 +35,33 @@ public class AssetProblemTests : IDisposable
         Assert.Equal(255, pixels.Rgba[3]);
     }
 
+    private static string BundledFont => Path.Combine(FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory), "fonts", "MPLUSRounded1c-Medium.ttf");
+
     [Fact]
-    public void The_bundled_font_passes_and_a_damaged_or_missing_one_is_named()
+    public void The_bundled_font_passes_and_a_missing_one_is_named()
     {
-        var assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
-        Assert.Null(FontCheck.Problem(Path.Combine(assets, "fonts", "MPLUSRounded1c-Medium.ttf")));
-        var bad = Write("bad.ttf", "not a font at all, just some words");
-        Assert.StartsWith("the game's font cannot be read", FontCheck.Problem(bad));
+        Assert.Null(FontCheck.Problem(BundledFont));
         Assert.StartsWith("the game's font is missing", FontCheck.Problem(Path.Combine(dir, "none.ttf")));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "words", _ => "not a font at all, just some words"u8.ToArray() },
+        { "empty", _ => [] },
+        { "cut after the directory", f => f[..400] },
+        { "cut in half", f => f[..(f.Length / 2)] },
+        { "directory of 9999 tables", f => { var c = (byte[])f.Clone(); c[4] = 0x27; c[5] = 0x0F; return c; } },
+    };
+
+    // A damaged font must be refused by the check, never handed to the font reader (which would
+    // read past the end of the bytes and bring the whole process down).
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_font_is_refused_with_its_reason(string damage, Func<byte[], byte[]> spoil)
+    {
+        var bad = Path.Combine(dir, "bad.ttf");
+        File.WriteAllBytes(bad, spoil(File.ReadAllBytes(BundledFont)));
+        var problem = FontCheck.Problem(bad);
+        Assert.True(problem != null && problem.StartsWith("the game's font cannot be read"), $"{damage}: {problem}");
     }
 }

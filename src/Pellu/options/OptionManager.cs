@@ -106,22 +106,9 @@ public sealed class OptionManager : Component
 
     // ---- slide-in ----
 
-    public void dispSettingIcon() => SlideIn(SettingIconNames, settingObj, MoveSettingIcon);
+    public void dispSettingIcon() => SlideIn.Start(this, SettingIconNames, settingObj, IconRestY, IconMoveTime, IconMoveDelay, MoveSettingIcon);
 
-    public void dispSystemIcon() => SlideIn(SysIconNames, sysObj, MoveSysIcon);
-
-    private void SlideIn(string[] names, SceneObject?[] slots, Action<int, Vector2> move)
-    {
-        for (int i = 0; i < names.Length; i++)
-        {
-            var icon = Engine.Scenes.Find(names[i]);
-            slots[i] = icon;
-            if (icon == null) continue;
-            int slot = i;
-            var from = icon.AnchoredPosition;
-            TweenValue(from, new Vector2(from.X, IconRestY), IconMoveTime, IconMoveDelay * i, "easeOutQuart", p => move(slot, p));
-        }
-    }
+    public void dispSystemIcon() => SlideIn.Start(this, SysIconNames, sysObj, IconRestY, IconMoveTime, IconMoveDelay, MoveSysIcon);
 
     public void MoveSettingIcon0(Vector2 position) => MoveSettingIcon(0, position);
     public void MoveSettingIcon1(Vector2 position) => MoveSettingIcon(1, position);

@@ -1,4 +1,5 @@
 using Pellu.Platform;
+using static Pellu.Scenes.SceneParts;
 using PelluManual;
 using ButtonType = GameManager.ManualButtonType;
 
@@ -21,9 +22,7 @@ public static class ManualScene
     public const float BodyLineSpacing = 1.2f;
 
     private static readonly Rgba Backdrop = new(0.05f, 0.30f, 0.19f, 1);
-    private static readonly Rgba Ink = new(0.23f, 0.20f, 0.16f, 1);
     private static readonly Rgba Heading = new(0.11f, 0.42f, 0.31f, 1);
-    private static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
 
     public static void Build(SceneBuilder b)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellu.Platform;
+using static Pellu.Scenes.SceneParts;
 
 namespace Pellu.Scenes;
 
@@ -12,9 +13,6 @@ public static class OptionScene
 {
     public const string Name = "Option";
 
-    private static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
-    private static readonly Rgba Accent = new(1f, 0.62f, 0.22f, 1);
-    private static readonly Rgba Ink = new(0.15f, 0.17f, 0.15f, 1);
 
     // The panel, and where the settings keys wait below the screen (in the panel's space).
     private const float PanelX = 40, PanelY = 152, PanelW = 1200, PanelH = 548;

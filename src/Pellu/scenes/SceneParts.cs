@@ -6,6 +6,11 @@ namespace Pellu.Scenes;
 /// <summary>Small helpers the scene builders share.</summary>
 public static class SceneParts
 {
+    /// <summary>The menu screens' colours: light text on the green, the orange accent, dark ink on light keys.</summary>
+    public static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
+    public static readonly Rgba Accent = new(1f, 0.62f, 0.22f, 1);
+    public static readonly Rgba Ink = new(0.15f, 0.17f, 0.15f, 1);
+
     /// <summary>Places an object at a canvas rectangle given y down from the top-left.</summary>
     public static SceneObject At(this SceneObject obj, float x, float y, float w, float h)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellu.Platform;
+using static Pellu.Scenes.SceneParts;
 
 namespace Pellu.Scenes;
 
@@ -8,9 +9,6 @@ public static class TitleScene
 {
     public const string Name = "LU_Title";
 
-    private static readonly Rgba Light = new(0.97f, 0.95f, 0.88f, 1);
-    private static readonly Rgba Accent = new(1f, 0.62f, 0.22f, 1);
-    private static readonly Rgba Ink = new(0.15f, 0.17f, 0.15f, 1);
 
     /// <summary>Where the sliding controls wait before they slide up to their resting height.</summary>
     public const float IconStartY = -180;

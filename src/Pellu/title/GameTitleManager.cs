@@ -99,17 +99,7 @@ public sealed partial class GameTitleManager : Component
     }
 
     public void dispSystemIcon(int unit)
-    {
-        for (int i = 0; i < sysObj.Length; i++)
-        {
-            var icon = Engine.Scenes.Find(SysIconNames[i]);
-            sysObj[i] = icon;
-            if (icon == null) continue;
-            int slot = i;
-            var from = icon.AnchoredPosition;
-            TweenValue(from, new Vector2(from.X, IconRestY), IconMoveTime, IconMoveDelay * i, "easeOutQuart", p => MoveSysIcon(slot, p));
-        }
-    }
+        => SlideIn.Start(this, SysIconNames, sysObj, IconRestY, IconMoveTime, IconMoveDelay, MoveSysIcon);
 
     public void MoveSysIcon0(Vector2 position) => MoveSysIcon(0, position);
     public void MoveSysIcon1(Vector2 position) => MoveSysIcon(1, position);

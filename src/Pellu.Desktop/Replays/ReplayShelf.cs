@@ -52,9 +52,11 @@ public sealed class ReplayShelf
             writable[v, m] = AtomicFile.Load(BestPath(variant, mode), MaxFileBytes, Parse, now(), log, Words, out best[v, m]);
             if (best[v, m] is { } r && (r.Variant != variant || r.Mode != mode))
             {
-                log.Warning($"The replay {BestPath(variant, mode)} is of another game ({r.ModeName}, variant {r.Variant}); it is not offered for watching.");
                 best[v, m] = null;
-                writable[v, m] = false;
+                string path = BestPath(variant, mode);
+                writable[v, m] = AtomicFile.TrySetAside(path, now(), out var target, out _);
+                log.Warning($"The replay {path} holds another game ({r.ModeName} of variant {r.Variant}); "
+                    + (writable[v, m] ? $"kept it as {target} and it is not offered for watching." : "it is left as it is and not offered for watching."));
             }
         }
         return best[v, m];

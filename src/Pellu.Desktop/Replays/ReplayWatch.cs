@@ -74,6 +74,9 @@ public sealed class ReplayWatch
     public bool Paused { get; private set; }
     public bool Over => driver.Done;
 
+    /// <summary>Frames of the replay shown so far.</summary>
+    public int FramesPlayed => driver.Frame;
+
     private bool IsEnglish => engine.Scenes.Find("PlayData")?.GetComponent<PlayData>()?.IsLanguageEnglish() != false;
 
     /// <summary>The viewer's keys: all of them stay here while the replay is on screen.</summary>
@@ -154,8 +157,21 @@ public sealed class ReplayWatch
         var r = driver.Replay;
         int score = handheld.GetComponent<PelluScore.ScoreManager>()?.score ?? -1;
         engine.Log.Info(driver.ReachedGameOver
-            ? $"replay over: {r.ModeName}, variant {r.Variant}, score {score} after {r.FrameCount} frames ({(score == r.FinalScore ? "as recorded" : $"recorded {r.FinalScore}")})"
+            ? $"replay over: {r.ModeName}, variant {r.Variant}, score {score} after {r.FrameCount} frames ({(score == r.FinalScore ? "as recorded" : $"recorded {r.FinalScore}")}), the LCD shows \"{LcdDigits()}\""
             : $"replay over without a game over after {r.FrameCount} frames, score {score} (recorded {r.FinalScore})");
+    }
+
+    // The four digit cells as the player sees them, a blank cell as nothing.
+    private string LcdDigits()
+    {
+        var display = handheld.GetComponent<PelluDisplay.DisplayManager>();
+        var digits = new System.Text.StringBuilder();
+        for (int i = 3; i >= 0; i--)
+        {
+            var p = engine.Scenes.Find(PelluDisplay.LcdMap.NumberImageName[i])?.GetComponent<Picture>();
+            if (p != null && display != null && p.Color.A == display.DispOnAlphaColor && p.Path.Length > 0) digits.Append(p.Path[^1]);
+        }
+        return digits.ToString();
     }
 
     private void Show()

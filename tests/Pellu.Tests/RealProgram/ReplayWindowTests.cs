@@ -35,6 +35,24 @@ public class ReplayWindowTests : IDisposable
         Assert.DoesNotContain("] error:", game.Stderr);
     }
 
+    [Fact]
+    public void A_watched_replay_is_heard_through_the_real_audio_output()
+    {
+        var replay = new RecordedRun(seed: 8, variant: 0, gameB: false, playFrames: 300).Play()[0].Replay;
+        var file = Path.Combine(dataDir, "game" + ReplayFile.Extension);
+        File.WriteAllBytes(file, ReplayFile.Write(replay));
+        var wave = Path.Combine(dataDir, "out.wav");
+        var conf = Path.Combine(dataDir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
+        using (var x = XvfbSession.Start(1280, 720))
+        using (var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--data-dir", dataDir, "--frames", "240"],
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the window did not finish");
+        Assert.True(File.Exists(wave), "OpenAL wrote no wave file");
+        var samples = Pellu.Tests.Audio.WaveSamples.Read(wave);
+        Assert.True(samples.Peak > 0.05f, $"the replay was silent (peak {samples.Peak})");
+    }
+
     [Theory]
     [InlineData("damaged replay: the file ends too early (truncated)", 20)]
     [InlineData("not a Pellu replay: it does not start with PLRP", -1)]

@@ -21,8 +21,10 @@ public class ReplayWindowTests : IDisposable
         File.WriteAllBytes(file, ReplayFile.Write(replay));
 
         using var x = XvfbSession.Start(1280, 720);
-        // At 4x the window plays the whole game in a quarter of its time, then a moment more.
-        using var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--data-dir", dataDir, "--frames", (replay.FrameCount / 4 + 120).ToString()]);
+        // At 4x the window plays the whole game in a quarter of its time, then a moment more; the
+        // replay plays its own variant whatever --character says.
+        using var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--character", "5", "--data-dir", dataDir,
+            "--frames", (replay.FrameCount / 4 + 120).ToString()]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the window did not finish");
         Assert.Equal(0, game.ExitCode);
         var over = Regex.Match(game.Stderr, @"replay over: GAME B, variant 1, score (\d+) after (\d+) frames \((.*?)\), the LCD shows ""(\d*)""");

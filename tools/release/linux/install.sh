@@ -55,7 +55,7 @@ refresh_caches() {
 under_prefix() {
     case "$1" in
         *"/../"*|*"/./"*|*/..|*/.) return 1 ;;
-        "$prefix"/*) return 0 ;;
+        "$prefix"|"$prefix"/*) return 0 ;;
         *) return 1 ;;
     esac
 }

@@ -65,7 +65,10 @@ if ! log=$(dotnet build "$root/tools/release/ReleaseKit/Pellu.ReleaseKit.csproj"
     exit 1
 fi
 releasekit() { dotnet "$kit/Pellu.ReleaseKit.dll" "$@"; }
-packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
+# The notices are read from the packages the publish restored, wherever NuGet keeps them.
+packages=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: //p')
+packages=${packages%/}
+[[ -d "$packages" ]] || { echo "release.sh: cannot find NuGet's package folder ('$packages')" >&2; exit 1; }
 
 # Files that must not be in the release of a platform: another platform's native libraries.
 foreign_natives() {

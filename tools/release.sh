@@ -52,6 +52,9 @@ else
     version=$(dotnet msbuild "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -getProperty:Version "${version_props[@]}")
 fi
 echo "Pellu $version"
+if [[ -n "$(git -C "$root" status --porcelain 2>/dev/null)" ]]; then
+    echo "release.sh: note: the checkout has uncommitted changes, and the release is built with them" >&2
+fi
 
 # Builds go to their own folder, so a release never disturbs (nor reuses) the working build.
 build="$out/build"

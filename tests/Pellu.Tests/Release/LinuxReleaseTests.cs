@@ -146,6 +146,12 @@ public class LinuxReleaseTests(LinuxRelease release)
             var png = PngFile.Read(File.ReadAllBytes(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", $"{AppId}.png")));
             Assert.Equal((size, size, 6), (png.Width, png.Height, png.ColourType));
         }
+        // The icon is the round badge of the art: opaque in the middle, see-through in the corners.
+        using (var icon = SkiaSharp.SKBitmap.Decode(Path.Combine(prefix, "share", "icons", "hicolor", "48x48", "apps", $"{AppId}.png")))
+        {
+            Assert.Equal(255, icon.GetPixel(24, 24).Alpha);
+            Assert.Equal(0, icon.GetPixel(0, 0).Alpha);
+        }
 
         // A second install replaces the first without doubling anything; one uninstall undoes it.
         Assert.Equal(0, Tools.Run(install, ["--prefix", prefix], TimeSpan.FromMinutes(2), shellEnv).ExitCode);

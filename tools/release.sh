@@ -138,6 +138,7 @@ for rid in "${rids[@]}"; do
         tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
     else
         publish "$rid" "$rel"
+        sed "s/@VERSION@/$version/" "$root/tools/release/${rid%%-*}/README.txt" > "$rel/README.txt"
         archive="$out/$name.zip"
         releasekit zip "$rel" "$archive" >/dev/null
     fi

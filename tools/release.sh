@@ -82,6 +82,16 @@ foreign_natives() {
     esac
 }
 
+# The native libraries each platform's release must hold: the window and input, the sound, the
+# picture renderer and its text shaper.
+own_natives() {
+    case "$1" in
+        linux-*) echo libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so ;;
+        win-*) echo SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll ;;
+        osx-*) echo libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib ;;
+    esac
+}
+
 publish() { # rid folder
     local rid=$1 app=$2
     dotnet publish "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -c Release -r "$rid" --self-contained \
@@ -98,6 +108,9 @@ publish() { # rid folder
     releasekit notices "$app/Pellu.Desktop.deps.json" "$packages" "$app/THIRD-PARTY-NOTICES.txt" >/dev/null
     local foreign; foreign=$(foreign_natives "$rid" "$app")
     if [[ -n "$foreign" ]]; then echo "release.sh: the $rid release holds other platforms' files:" >&2; echo "$foreign" >&2; exit 1; fi
+    for lib in $(own_natives "$rid"); do
+        [[ -f "$app/$lib" ]] || { echo "release.sh: the $rid release lacks its native library $lib" >&2; exit 1; }
+    done
     [[ -f "$app/assets/fonts/OFL.txt" ]] || { echo "release.sh: the font's licence is missing from the $rid release" >&2; exit 1; }
 }
 

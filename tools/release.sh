@@ -49,14 +49,14 @@ if [[ -n "$version" ]]; then
     [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]] || { echo "release.sh: '$version' is not a version like 1.2.0" >&2; exit 2; }
     version_props=("-p:Version=$version")
 else
-    version=$(dotnet msbuild "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -getProperty:Version "${version_props[@]}")
+    version=$(dotnet msbuild "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -getProperty:Version)
 fi
 echo "Pellu $version"
 if [[ -n "$(git -C "$root" status --porcelain 2>/dev/null)" ]]; then
     echo "release.sh: note: the checkout has uncommitted changes, and the release is built with them" >&2
 fi
 
-# Builds go to their own folder, so a release never disturbs (nor reuses) the working build.
+# Builds go to their own folder, so a release never disturbs the working build (bin/, obj/).
 build="$out/build"
 stage="$out/stage"
 rm -rf "$stage"

@@ -215,10 +215,6 @@ def lcd_window():
             tufts.append(f"M{bx - 5} {GROUND + 3}L{bx - 2} {GROUND - 6}L{bx} {GROUND + 3}"
                          f"L{bx + 3} {GROUND - 9}L{bx + 5} {GROUND + 3}Z")
     out.append(f'<path d="{"".join(tufts)}" fill="{grass}" opacity="0.8"/>')
-    for x, y in ((612, 412), (660, 418), (630, 440)):
-        petals = "".join(circle(x + 4 * math.cos(a), y + 4 * math.sin(a), 3).d()
-                         for a in (0, 1.256, 2.513, 3.77, 5.026))
-        out.append(f'<path d="{petals}" fill="#c2bcae"/><circle cx="{x}" cy="{y}" r="2" fill="#b1ab8e"/>')
     # depth: shade under the bezel's top edge, a faint glare, the frame
     out.append(f'<rect width="{w}" height="14" fill="url(#s)"/>')
     out.append(f'<rect width="{w}" height="{h}" fill="url(#r)"/>')
@@ -436,8 +432,9 @@ def main():
     font = Font(FONT_FILE)
     body()
     lcd_window()
-    draw_segments()
+    # The reflector lies behind the liquid crystal: on the ground, under every segment.
     hanshaban()
+    draw_segments()
     body_marks()
     controls()
     write_layout()

@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PictureStore pictures;
     private readonly TextRenderer texts;
     private readonly Texture2D white;
+    private readonly ShadowPass shadows;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     public SceneRenderer(GraphicsDevice device, PictureStore pictures, TextRenderer texts)
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([Color.White]);
+        shadows = new ShadowPass(pictures, texts);
     }
 
     public void Draw(Engine engine, Letterbox box)
@@ -65,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!c.Enabled || !c.IsAlive) continue;
                 if (c is Picture p) DrawPicture(p, box);
                 else if (c is Text t) texts.Draw(batch, t, Layout.CanvasRectOf(n), box);
+                else if (c is Shadows s) shadows.Draw(batch, s, box);
             }
             DrawAll(n.Children, box);
         }

@@ -35,7 +35,8 @@ public sealed class TextRenderer
         fonts.AddFont(fontFile);
     }
 
-    public void Draw(SpriteBatch batch, Text text, CanvasRect rect, Letterbox box)
+    /// <summary>Draws a text element; with <paramref name="tint"/>, every run in that one colour (a shadow).</summary>
+    public void Draw(SpriteBatch batch, Text text, CanvasRect rect, Letterbox box, Rgba? tint = null)
     {
         if (text.Value.Length == 0 || box.Scale <= 0) return;
         var laid = Layout(text, rect, box.Scale);
@@ -43,7 +44,7 @@ public sealed class TextRenderer
         var baseColour = text.Color;
         foreach (var p in laid.Pieces)
         {
-            var c = p.Colour == ElementColour ? baseColour : p.Colour with { A = p.Colour.A * baseColour.A };
+            var c = tint ?? (p.Colour == ElementColour ? baseColour : p.Colour with { A = p.Colour.A * baseColour.A });
             var pos = new XnaVector2(MathF.Round(origin.X + p.Offset.X), MathF.Round(origin.Y + p.Offset.Y));
             batch.DrawString(p.Font, p.Text, pos, ToXna(c));
         }

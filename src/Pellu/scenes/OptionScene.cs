@@ -65,17 +65,18 @@ public static class OptionScene
         b.Add("OptionManager").AddComponent(new OptionManager { LcdObj = lcd, HanshabanObj = hanshaban });
     }
 
-    // The small LCD: its glass, the segments the "Old Pol" look tints, the reflector sheet over them.
+    // The small LCD: its glass, the reflector sheet behind the liquid crystal, then the segments the
+    // "Old Pol" look tints, so lit ink keeps its colour and only the ground takes the stains.
     private static (SceneObject Lcd, SceneObject Hanshaban) Preview(SceneBuilder b, SceneObject panel, float x, float y)
     {
         const float scale = 2; // the pictures are drawn 240 x 120
         var back = b.Add("LcdPreview", panel).At(x, y, 240 * scale, 120 * scale);
         back.AddComponent(new Picture { Path = "Image/Option/LcdPreviewBack" });
-        var lcd = b.Add("LcdObj", back).At(x, y, 240 * scale, 120 * scale);
-        lcd.AddComponent(new Picture { Path = "Image/Option/LcdPreviewInk" });
-        // Over the glass only (14, 12, 212 x 96 in the picture), as the game lays it over its LCD.
+        // Over the glass only (14, 12, 212 x 96 in the picture), as the game lays it on its LCD.
         var sheet = b.Add("Hanshaban", back).At(x + 14 * scale, y + 12 * scale, 212 * scale, 96 * scale);
         sheet.AddComponent(new Picture { Path = "Image/Unit/Pellu/Hanshaban" });
+        var lcd = b.Add("LcdObj", back).At(x, y, 240 * scale, 120 * scale);
+        lcd.AddComponent(new Picture { Path = "Image/Option/LcdPreviewInk" });
         return (lcd, sheet);
     }
 

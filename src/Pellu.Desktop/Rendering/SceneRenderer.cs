@@ -50,6 +50,17 @@ public sealed class SceneRenderer : IDisposable
             TextRenderer.ToXna(colour));
     }
 
+    /// <summary>Draws a picture over a canvas rectangle, inside an overlay's own Begin and End.</summary>
+    public void PictureOverlay(Letterbox box, string path, CanvasRect rect, Rgba? tint = null)
+    {
+        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        var br = box.CanvasToWindow(new System.Numerics.Vector2(rect.Right, rect.Bottom));
+        int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
+        int w = (int)MathF.Round(br.X) - x, h = (int)MathF.Round(br.Y) - y;
+        if (w <= 0 || h <= 0 || pictures.Get(path, w, h) is not { } tex) return;
+        batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(tint ?? Rgba.White));
+    }
+
     /// <summary>Extra drawing over the scene (the dialog), in window pixels.</summary>
     public SpriteBatch Batch => batch;
     public Texture2D White => white;

@@ -423,15 +423,13 @@ def write_ink(resource, ink):
 # --- the manual ---------------------------------------------------------------------------------------
 
 def page_frame():
-    """A leaflet page: cream paper with a printed margin line and the shadow of its middle fold."""
+    """A leaflet page: one flat sheet of cream paper with a printed margin line. It has no fold
+    down its middle: the body text runs the page's whole width and must never cross a crease."""
     W, H = 900, 600
     d = Doc(W, H)
     d.add(shape(rect(14, 14, W - 24, H - 22, 8), "#000", opacity=0.35, extra=f' filter="{d.blur(5)}"'))
     sheet = rect(8, 6, W - 16, H - 18, 6)
     d.add(shape(sheet, d.linear([(0, "#fffaee"), (1, "#f5ecd8")]), "#c6b795", 1.5))
-    fold = d.linear([(0, "#6b5a3a", 0), (0.42, "#6b5a3a", 0.06), (0.5, "#6b5a3a", 0.16), (0.5, "#fff", 0.5),
-                     (0.56, "#6b5a3a", 0.05), (1, "#6b5a3a", 0)], W / 2 - 40, 0, W / 2 + 40, 0, user=True)
-    d.add(shape(rect(W / 2 - 40, 6, 80, H - 18), fold))
     d.add(shape(rect(26, 22, W - 52, H - 50, 4), "none", "#cdbf9f", 1.2))
     write("Image/Manual/PageFrame", d)
 

@@ -37,7 +37,7 @@ public sealed class DialogView
         renderer.FillOverlay(box, Layout.Canvas, new Rgba(0, 0, 0, 0.55f));
         var panel = WindowDialog.Panel;
         renderer.PictureOverlay(box, "Image/Overlay/DialogPanel", panel);
-        message.Value = OverlayTexts.ForDialog(dialog.Message, en);
+        message.Value = OverlayTexts.Translate(dialog.Message, en);
         texts.Draw(batch, message, new CanvasRect(panel.X + 30, panel.Y + 24, panel.Width - 60, panel.Height - 130), box);
         var buttons = dialog.Buttons;
         for (int i = 0; i < buttons.Count; i++)
@@ -46,7 +46,7 @@ public sealed class DialogView
             if (i == dialog.Selected)
                 renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(rect.X - 8, rect.Y - 8, rect.Width + 16, rect.Height + 16));
             renderer.PictureOverlay(box, i == 0 ? "Image/Overlay/KeyOrange" : "Image/Overlay/KeyCream", rect);
-            labels[i].Value = OverlayTexts.ForDialog(label, en);
+            labels[i].Value = OverlayTexts.Translate(label, en);
             labels[i].Color = SceneParts.Ink;
             // The label sits on the key's band, above the key's moulded side.
             texts.Draw(batch, labels[i], rect with { Y = rect.Y + 9, Height = rect.Height - 24 }, box);

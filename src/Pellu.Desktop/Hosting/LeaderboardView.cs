@@ -62,7 +62,7 @@ public sealed class LeaderboardView
 
         var heading = new CanvasRect(panel.X + 44, panel.Y + 22, 500, 60);
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + OverlayTexts.ForDialog(screen.Player, en), heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + OverlayTexts.Translate(screen.Player, en), heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
             Soft, TextAlignment.MiddleRight);
 
         var boards = screen.Boards;

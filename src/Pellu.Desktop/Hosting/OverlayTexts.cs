@@ -42,7 +42,7 @@ public static class OverlayTexts
     /// A dialog text in the chosen language: a known English label is translated; a message of an
     /// English and a Japanese line shows the one line; anything else shows as given.
     /// </summary>
-    public static string ForDialog(string text, bool english)
+    public static string Translate(string text, bool english)
     {
         foreach (var t in All)
             if (t.English == text) return t.In(english);

@@ -20,7 +20,7 @@ from paint import Doc, shape  # noqa: E402
 # Sizes the window shows them at: the dialog, the board screen, one board's card, a key, the focus ring.
 DIALOG = (700, 300)
 BOARD = (1000, 660)
-CARD = (440, 462)
+CARD = (440, 472)
 BEST_BAND = (416, 104)
 KEY = (190, 64)
 CLOSE_KEY = (220, 60)

@@ -27,12 +27,12 @@ public sealed class LeaderboardView
         var panel = LeaderboardScreen.Panel;
         const float gap = 40;
         float width = (panel.Width - gap * (count + 1)) / Math.Max(1, count);
-        return new CanvasRect(panel.X + gap + index * (width + gap), panel.Y + 96, width, 462);
+        return new CanvasRect(panel.X + gap + index * (width + gap), panel.Y + 96, width, 472);
     }
 
     // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
-    private const float RowHeight = 25, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
-    public const float RowSize = 22, DateSize = 20, HeadingSize = 44;
+    private const float RowHeight = 26, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
+    public const float RowSize = 24, DateSize = 22, HeadingSize = 44;
 
     private readonly LeaderboardScreen screen;
     private readonly TextRenderer texts;
@@ -73,7 +73,7 @@ public sealed class LeaderboardView
         renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 200 }, 20, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);
         batch.End();
     }
 
@@ -93,14 +93,14 @@ public sealed class LeaderboardView
 
         var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 104);
         renderer.PictureOverlay(box, "Image/Overlay/BestBand", best);
-        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 8, 200, 24), 20, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 6, 200, 26), 22, Faint, TextAlignment.MiddleLeft);
         Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 30, 220, 68), 60, SceneParts.Accent,
             TextAlignment.MiddleLeft);
         Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 46, DateWidth, 40), DateSize + 2, Soft,
             TextAlignment.MiddleRight);
 
         float y = card.Y + 166;
-        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), 19, Faint, Faint);
+        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), 21, Faint, Faint);
         y += 30;
         renderer.FillOverlay(box, new CanvasRect(card.X + Inset, y, card.Width - 2 * Inset, 1.5f), Rule);
         y += 6;

@@ -79,7 +79,7 @@ public static class OptionScene
 
         var privacy = SystemKey(b, bar, "PrivacyButton", 1080, "Image/Option/IconPrivacy");
         privacy.AddComponent(new AppButton { appButton = GameManager.AppButton.privacy });
-        Label(b, privacy, "Label", 17).AddComponent(new LocalizedText { English = "PRIVACY\nPOLICY", Japanese = "プライバシー\nポリシー" });
+        Label(b, privacy, "Label", 19).AddComponent(new LocalizedText { English = "PRIVACY\nPOLICY", Japanese = "プライバシー\nポリシー" });
 
         b.Add("OptionManager").AddComponent(new OptionManager { LcdObj = lcd, HanshabanObj = hanshaban });
     }
@@ -125,8 +125,9 @@ public static class OptionScene
         knob.AddComponent(new Picture { Path = "Image/Option/ToggleKnob" });
         knob.AddComponent(new ToggleKnob { Track = track, Travel = 80 - 6 - 36 });
         b.Add("Image", key).At(r.X + 125, r.Y + 18, 48, 30).AddComponent(new Picture { Path = "Image/Option/Mark" + mark });
-        b.Add("Text", key).At(r.X + 100, r.Y + 48, 98, 54)
-            .AddComponent(new Text { Size = 23, Color = Ink, LineSpacing = 1.05f });
+        // Big enough that ON and OFF read in a 640 x 360 window.
+        b.Add("Text", key).At(r.X + 97, r.Y + 48, 104, 54)
+            .AddComponent(new Text { Size = 25, Color = Ink, LineSpacing = 1.0f });
     }
 
     // A 160 x 120 system key resting in the top bar; it waits above the screen until it slides down.

@@ -71,7 +71,7 @@ public sealed partial class ManualManager
             "Music: the PELLU team",
             "Sound effects: the PELLU team",
             "",
-            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp, Svg.Skia and SkiaSharp" + MadeWith1),
+            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
         "",
         Lines(
             "ペルルを１コマおうちの方へ動かします。" + Key0 + "［←］" + Key1,
@@ -102,7 +102,7 @@ public sealed partial class ManualManager
             "音楽：PELLUチーム",
             "効果音：PELLUチーム",
             "",
-            MadeWith0 + "つかったもの：.NET、MonoGame、FontStashSharp、Svg.Skia、SkiaSharp" + MadeWith1),
+            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
         "",
     ];
 

@@ -55,8 +55,8 @@ public static class OptionScene
         caption.AddComponent(new Text { Size = 25, Color = Light, Alignment = TextAlignment.UpperLeft, LineSpacing = 1.35f });
         caption.AddComponent(new LocalizedText
         {
-            English = "Old Ref and Old Pol bring back\nthe look of the first LCD games.",
-            Japanese = "Old Ref と Old Pol で\nむかしの液晶ゲームの見た目に。",
+            English = "Old Ref, Old Pol and Shadow bring back\nthe look of the first LCD games.",
+            Japanese = "Old Ref・Old Pol・Shadow で\nむかしの液晶ゲームの見た目に。",
         });
         var (lcd, hanshaban) = Preview(b, panel, 720, 196);
 

@@ -62,7 +62,7 @@ public static class PelluScene
                 obj.AddComponent(new Text
                 {
                     Value = Captions.GetValueOrDefault(part.Name, part.Name),
-                    Size = MathF.Round(part.H * 0.82f),
+                    Size = MathF.Round(part.H * 0.95f), // as tall as the cell allows: it must read in a small window
                     Alignment = TextAlignment.MiddleCenter,
                     Color = SegmentManager.NormalInk,
                 });

@@ -13,6 +13,9 @@ public sealed class DialogView
     private readonly Text message = new() { Size = 30, Color = new Rgba(0.12f, 0.12f, 0.14f, 1), LineSpacing = 1.35f };
     private readonly Text[] labels = [new() { Size = 30 }, new() { Size = 30 }, new() { Size = 30 }];
 
+    /// <summary>Whether the focus ring shows the keys' choice (hidden while the pointer is in use).</summary>
+    public bool RingShown { get; set; } = true;
+
     public DialogView(WindowDialog dialog, TextRenderer texts)
     {
         this.dialog = dialog;
@@ -35,11 +38,11 @@ public sealed class DialogView
         {
             var (label, rect) = buttons[i];
             bool selected = i == dialog.Selected;
-            if (selected) renderer.FillOverlay(box, new CanvasRect(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8), new Rgba(0.95f, 0.6f, 0.2f, 1));
             renderer.FillOverlay(box, rect, i == 0 ? new Rgba(0.22f, 0.3f, 0.24f, 1) : new Rgba(0.3f, 0.3f, 0.33f, 1));
             labels[i].Value = label;
             labels[i].Color = Rgba.White;
             texts.Draw(batch, labels[i], rect, box);
+            if (selected && RingShown) FocusRingView.Draw(renderer, box, rect);
         }
         batch.End();
     }

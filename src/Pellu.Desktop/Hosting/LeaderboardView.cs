@@ -16,7 +16,6 @@ public sealed class LeaderboardView
     private static readonly Rgba Ink = new(0.12f, 0.12f, 0.14f, 1);
     private static readonly Rgba Faint = new(0.45f, 0.44f, 0.42f, 1);
     private static readonly Rgba Card = new(0.9f, 0.89f, 0.84f, 1);
-    private static readonly Rgba Focus = new(0.95f, 0.6f, 0.2f, 1);
     private static readonly Rgba Button = new(0.3f, 0.3f, 0.33f, 1);
     private static readonly Rgba Rule = new(0.8f, 0.79f, 0.74f, 1);
     private static readonly Rgba Stripe = new(0.93f, 0.92f, 0.87f, 1);
@@ -29,6 +28,9 @@ public sealed class LeaderboardView
     // One text element per label drawn, reused frame after frame so their layouts stay cached.
     private readonly List<Text> labels = new();
     private int used;
+
+    /// <summary>Whether the focus ring marks the close button (hidden while the pointer is in use).</summary>
+    public bool RingShown { get; set; } = true;
 
     public LeaderboardView(LeaderboardScreen screen, TextRenderer texts)
     {
@@ -59,8 +61,8 @@ public sealed class LeaderboardView
             DrawBoard(batch, renderer, box, boards[i], new CanvasRect(panel.X + 36 + i * (columnWidth + 40), header.Bottom + 16, columnWidth, 440));
 
         var close = LeaderboardScreen.CloseButton;
-        renderer.FillOverlay(box, new CanvasRect(close.X - 4, close.Y - 4, close.Width + 8, close.Height + 8), Focus);
         renderer.FillOverlay(box, close, Button);
+        if (RingShown) FocusRingView.Draw(renderer, box, close);
         Label(batch, box, "Close", close, 30, Rgba.White, TextAlignment.MiddleCenter);
         Label(batch, box, "Esc", close with { X = close.Right + 16, Width = 80 }, 20, Faint, TextAlignment.MiddleLeft);
         batch.End();

@@ -63,7 +63,12 @@ public static class OptionScene
         Label(b, privacy, "Label", 17).AddComponent(new LocalizedText { English = "PRIVACY\nPOLICY", Japanese = "プライバシー\nポリシー" });
 
         b.Add("OptionManager").AddComponent(new OptionManager { LcdObj = lcd, HanshabanObj = hanshaban });
+        b.Add("Focus").AddComponent(new FocusGroup { Targets = FocusOrder, Back = "BackButton", First = () => "VibrateButton" });
     }
+
+    /// <summary>The keyboard's and pad's way around the screen: the top bar, then the settings keys.</summary>
+    public static readonly string[] FocusOrder =
+        ["BackButton", "LanguageButton", "PrivacyButton", "VibrateButton", "ReflectorButton", "LcdButton", "BgmButton"];
 
     // The small LCD: its glass, the segments the "Old Pol" look tints, the reflector sheet over them.
     private static (SceneObject Lcd, SceneObject Hanshaban) Preview(SceneBuilder b, SceneObject panel, float x, float y)

@@ -17,13 +17,23 @@ public static class FocusNavigation
 
     /// <summary>
     /// The index of the rectangle the focus moves to from <paramref name="from"/>, or -1 when
-    /// nothing lies that way (its middle past the facing edge). A rectangle overlapping the path counts as straight ahead; one off
-    /// to the side pays twice its sideways distance, so a row is walked before a jump between rows.
+    /// nothing lies that way (its middle past the facing edge; one no further to the side than
+    /// ahead is preferred to any other). A rectangle overlapping the path counts as straight ahead; one off to the side pays
+    /// twice its sideways gap, so a row is walked before a jump between rows; of two straight
+    /// ahead, the one whose middle is nearer the line wins.
     /// </summary>
     public static int Next(CanvasRect from, Vector2 direction, IReadOnlyList<CanvasRect> candidates, int skip = -1)
     {
+        // Within a quarter turn of the arrow first; only when nothing lies there, anything that way.
+        int best = Best(from, direction, candidates, skip, withinCone: true);
+        return best >= 0 ? best : Best(from, direction, candidates, skip, withinCone: false);
+    }
+
+    private static int Best(CanvasRect from, Vector2 direction, IReadOnlyList<CanvasRect> candidates, int skip, bool withinCone)
+    {
         int best = -1;
         float bestScore = float.MaxValue;
+        var perpendicular = new Vector2(direction.Y, -direction.X);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (i == skip) continue;
@@ -31,7 +41,9 @@ public static class FocusNavigation
             if (!Beyond(from, to.Center, direction)) continue;
             float along = Vector2.Dot(to.Center - from.Center, direction);
             float across = SidewaysGap(from, to, direction);
-            float score = along + 2 * across;
+            if (withinCone && across > along) continue;
+            float offset = MathF.Abs(Vector2.Dot(to.Center - from.Center, perpendicular));
+            float score = along + 2 * across + offset / 2;
             if (score < bestScore)
             {
                 bestScore = score;

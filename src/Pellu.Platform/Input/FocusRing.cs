@@ -80,7 +80,7 @@ public sealed class FocusRing
         {
             // Back works whether the ring shows or not: it never presses something unseen.
             input.Consume(back);
-            if (Reachable(front.Back) is { } c) Click(c);
+            if (Reachable(front.Back) is { } c) Hold(c, back);
             return;
         }
         foreach (var (key, target) in front.Shortcuts)
@@ -123,16 +123,6 @@ public sealed class FocusRing
         held = c;
         heldBy = key;
         try { c.DeliverPress(); }
-        catch (Exception ex) { engine.ReportFailure(c, "press", ex); }
-    }
-
-    private void Click(Control c)
-    {
-        try
-        {
-            c.DeliverPress();
-            c.DeliverRelease(click: true);
-        }
         catch (Exception ex) { engine.ReportFailure(c, "press", ex); }
     }
 

@@ -31,7 +31,7 @@ public sealed class Pause
 
     /// <summary>What the pause mark says: "PAUSED", then 3, 2, 1 while resuming; empty when running.</summary>
     public string Label => reasons != PauseReason.None ? PausedLabel
-        : countLeft > 0 ? ((int)MathF.Ceiling(countLeft / CountStepSeconds - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : countLeft > 0 ? Math.Max(1, (int)MathF.Ceiling(countLeft / CountStepSeconds - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture)
         : "";
 
     /// <summary>Raised when <see cref="IsPaused"/> or <see cref="Label"/> changes, for a host that draws only on change.</summary>
@@ -59,7 +59,8 @@ public sealed class Pause
     {
         if (reasons != PauseReason.None || countLeft <= 0) return;
         var label = Label;
-        countLeft = MathF.Max(0, countLeft - seconds);
+        countLeft -= seconds;
+        if (countLeft < 1e-4f) countLeft = 0; // no sliver of a frame left over from adding up sixtieths
         if (countLeft <= 0 || label != Label) Changed?.Invoke();
     }
 }

@@ -58,11 +58,11 @@ public sealed class InputRouter
     {
         foreach (var key in keysHeld.ToList()) Keyboard(key, false);
         altHeld = false;
+        for (int i = 1; i < padHeldNow.Length; i++)
+            if (padHeldNow[i]) Route((PKey)i, false);
         Array.Clear(padHeldNow);
-        for (int i = 1; i < padHeldBefore.Length; i++)
-            if (padHeldBefore[i]) Route((PKey)i, false);
         Array.Clear(padHeldBefore);
-        padBefore = default;
+        padBefore = default; // a button still down when focus returns is a new press
     }
 
     /// <summary>This frame's gamepad snapshot: its button edges become key edges.</summary>

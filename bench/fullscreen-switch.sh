@@ -3,7 +3,8 @@
 # scene, under a private Xvfb without a window manager and then with openbox; a run without any
 # switch first gives the floor. Release build. Needs xvfb, xdotool, xwd and openbox
 # (tools/install-test-deps.sh). Prints the program's own "longest frame" line of each run and
-# keeps a screenshot taken in full screen as $out/fullscreen-<wm>.xwd.
+# keeps screenshots taken in full screen and back in the window as $out/fullscreen-<wm>.xwd and
+# $out/windowed-again-<wm>.xwd.
 set -u
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Pellu.Desktop -v q >/dev/null || exit 1
@@ -26,6 +27,7 @@ run() { # $1 label, $2 number of F11 presses
         xdotool windowfocus "$win" key F11
         sleep 1.5
         ((i == 0)) && xwd -root -silent >"$out/fullscreen-$1.xwd"
+        ((i == 1)) && xwd -root -silent >"$out/windowed-again-$1.xwd"
     done
     wait $pid
     echo "$1: $(grep -o '[0-9]* frames drawn.*' "$data/$1.log")"

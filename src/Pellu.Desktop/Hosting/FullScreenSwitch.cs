@@ -4,10 +4,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Pellu.Desktop.Hosting;
 
 /// <summary>
-/// Full screen as a borderless window over the whole display. It needs no help from a window
-/// manager (without one, the system's full-screen request left the window unchanged and drew
-/// only a corner of the picture) and no change of display mode, so the switch costs one
-/// back-buffer resize.
+/// Full screen with or without a window manager, without a stall. With one, the window manager
+/// is asked and the resize arrives as an event (SDL's own call waits for it on the main thread).
+/// Without one that request changes nothing (the picture was drawn for the whole display into the
+/// unchanged window, and only a corner showed), so the window makes itself a borderless one over
+/// the whole display.
 /// </summary>
 public sealed class FullScreenSwitch
 {
@@ -15,6 +16,8 @@ public sealed class FullScreenSwitch
     private readonly GameWindow window;
     private Point windowedSize;
     private Point? windowedPosition;
+    private enum Ask { WindowManager, Sdl, Borderless }
+    private Ask asked;
 
     public FullScreenSwitch(GraphicsDeviceManager graphics, GameWindow window)
     {
@@ -50,18 +53,30 @@ public sealed class FullScreenSwitch
         windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         windowedPosition = window.Position;
         IsFullScreen = true;
-        window.IsBorderless = true;
-        graphics.PreferredBackBufferWidth = mode.Width;
-        graphics.PreferredBackBufferHeight = mode.Height;
+        asked = X11WindowManager.Present() ? Ask.WindowManager : Ask.Borderless;
+        if (asked == Ask.WindowManager && X11WindowManager.RequestFullScreen(window.Handle, true)) return; // the resize comes as an event
+        if (asked == Ask.WindowManager)
+        {
+            asked = Ask.Sdl;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            window.IsBorderless = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
         graphics.ApplyChanges();
-        window.Position = Point.Zero; // after the resize, which keeps the window's centre
+        if (asked == Ask.Borderless) window.Position = Point.Zero; // after the resize, which keeps the window's centre
     }
 
     public void Leave()
     {
         if (!IsFullScreen) return;
         IsFullScreen = false;
-        window.IsBorderless = false;
+        if (asked == Ask.WindowManager && X11WindowManager.RequestFullScreen(window.Handle, false)) return;
+        if (asked == Ask.Sdl) graphics.IsFullScreen = false;
+        else window.IsBorderless = false;
         graphics.PreferredBackBufferWidth = windowedSize.X;
         graphics.PreferredBackBufferHeight = windowedSize.Y;
         graphics.ApplyChanges();

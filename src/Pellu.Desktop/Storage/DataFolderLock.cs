@@ -45,16 +45,17 @@ public sealed class DataFolderLock : IDisposable
     public static string RefusalMessage(string folder)
         => $"another copy of the game is already using the data folder {folder}; close it first, or start this one with --data-dir DIR";
 
+    // Any open of the file asks for a shared lock, which only another holder of the exclusive one refuses.
     private static bool IsHeldByAnother(string path)
     {
         try
         {
             using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return true; // the file opens for reading, so only the exclusive lock stood in the way
+            return false; // it opens: the first failure was something else
         }
         catch (IOException)
         {
-            return false;
+            return true;
         }
     }
 

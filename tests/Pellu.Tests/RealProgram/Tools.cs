@@ -88,6 +88,13 @@ public static class XInput
         Run(game, ["mousemove", ((int)(x + p.X)).ToString(), ((int)(y + p.Y)).ToString(), "click", "1"]);
     }
 
+    /// <summary>Resizes the window as a player dragging its corner would.</summary>
+    public static void Resize(RunningGame game, int width, int height)
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        Tools.Run(xdotool, ["windowsize", WindowOf(game), width.ToString(), height.ToString()], TimeSpan.FromSeconds(10), Env(game));
+    }
+
     public static (int X, int Y, int W, int H) Geometry(RunningGame game)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");

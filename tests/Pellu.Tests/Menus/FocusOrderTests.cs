@@ -8,7 +8,7 @@ public class FocusOrderTests
 {
     [Theory]
     [InlineData(TitleScene.Name, "PlayButton", "SettingsButton,CharButton,BackButton,ManualButton,PlayButton")]
-    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,BgmButton,BackButton,LanguageButton,PrivacyButton,VibrateButton")]
+    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,LanguageButton,PrivacyButton,VibrateButton")]
     [InlineData(ManualScene.Name, "NextButton", "BackButton,PrevButton,NextButton")]
     public void The_focus_starts_on_the_main_control_and_tab_walks_the_declared_order(string scene, string first, string tabs)
     {
@@ -31,11 +31,11 @@ public class FocusOrderTests
     [InlineData(TitleScene.Name, "SettingsButton", "Down", "PlayButton")]
     [InlineData(TitleScene.Name, "PlayButton", "Right", "SettingsButton")] // the only control further right
     [InlineData(TitleScene.Name, "CharButton", "Left", "CharButton")] // nothing that way: it stays
-    [InlineData(OptionScene.Name, "VibrateButton", "Right,Right,Right", "BgmButton")]
+    [InlineData(OptionScene.Name, "VibrateButton", "Right,Right,Right,Right", "BgmButton")]
     [InlineData(OptionScene.Name, "VibrateButton", "Up", "BackButton")]
-    [InlineData(OptionScene.Name, "BgmButton", "Up", "LanguageButton")]
+    [InlineData(OptionScene.Name, "BgmButton", "Up", "PrivacyButton")]
     [InlineData(OptionScene.Name, "BackButton", "Right", "LanguageButton")]
-    [InlineData(OptionScene.Name, "LanguageButton", "Down", "BgmButton")]
+    [InlineData(OptionScene.Name, "LanguageButton", "Down", "ShadowButton")]
     [InlineData(ManualScene.Name, "NextButton", "Up", "BackButton")]
     [InlineData(ManualScene.Name, "BackButton", "Down", "PrevButton")]
     public void Arrows_move_the_focus_to_the_neighbour_on_screen(string scene, string from, string keys, string to)

@@ -25,7 +25,7 @@ public class PadJourneyTests
         Settle(OptionScene.Name);
         run.StepSeconds(0.5f);
         bool bgm = run.ComponentOf<PlayData>("PlayData").IsBgmOn();
-        m.Keys(Key.Right, Key.Right, Key.Right, Key.PadA);          // BGM
+        m.Keys(Key.Right, Key.Right, Key.Right, Key.Right, Key.PadA); // BGM
         Assert.Equal(!bgm, run.ComponentOf<PlayData>("PlayData").IsBgmOn());
         m.Keys(Key.PadB);
         Settle(TitleScene.Name);

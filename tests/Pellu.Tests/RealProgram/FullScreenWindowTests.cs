@@ -12,7 +12,7 @@ public class FullScreenWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, true);
 
-    private static Process StartWindowManager(XvfbSession x)
+    public static Process StartWindowManager(XvfbSession x)
     {
         var openbox = Tools.Require("openbox", "openbox");
         var psi = new ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

@@ -104,10 +104,11 @@ public static class XInput
         return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
     }
 
-    private static void Run(RunningGame game, string[] args)
+    /// <summary>Runs xdotool against the game's display, by default after focusing the game's window.</summary>
+    public static void Run(RunningGame game, string[] args, bool focusFirst = true)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
+        if (focusFirst) Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
         var r = Tools.Run(xdotool, args, TimeSpan.FromSeconds(20), Env(game));
         if (r.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {r.Err}");
     }

@@ -45,7 +45,14 @@ public sealed class FullScreenSwitch
         else Enter();
     }
 
-    public void Enter()
+    /// <summary>Full screen from the start (the command line, or the window as it was left).</summary>
+    public void EnterAtStart() => Enter(atStart: true);
+
+    /// <param name="atStart">
+    /// Before the window is on screen a window manager ignores requests about it, so the start
+    /// takes SDL's own call, whose wait does not matter there.
+    /// </param>
+    public void Enter(bool atStart = false)
     {
         if (IsFullScreen) return;
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -54,7 +61,7 @@ public sealed class FullScreenSwitch
         windowedPosition = window.Position;
         IsFullScreen = true;
         asked = X11WindowManager.Present() ? Ask.WindowManager : Ask.Borderless;
-        if (asked == Ask.WindowManager && X11WindowManager.RequestFullScreen(window.Handle, true)) return; // the resize comes as an event
+        if (asked == Ask.WindowManager && !atStart && X11WindowManager.RequestFullScreen(window.Handle, true)) return; // the resize comes as an event
         if (asked == Ask.WindowManager)
         {
             asked = Ask.Sdl;
@@ -92,6 +99,6 @@ public sealed class FullScreenSwitch
         graphics.PreferredBackBufferHeight = p.Height;
         graphics.ApplyChanges();
         if (p.X is { } x && p.Y is { } y) window.Position = new Point(x, y);
-        if (p.FullScreen) Enter();
+        if (p.FullScreen) Enter(atStart: true);
     }
 }

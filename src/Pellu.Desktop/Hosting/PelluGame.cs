@@ -82,7 +82,7 @@ public sealed class PelluGame : Game
         pointerEvents = new SdlPointerEvents(() => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         base.Initialize();
         if (remembered is { } p) fullScreen.Restore(p);
-        if (options.Fullscreen) fullScreen.Enter();
+        if (options.Fullscreen) fullScreen.EnterAtStart();
     }
 
     private void FitWindowToDisplay()

@@ -75,6 +75,28 @@ public class FullScreenWindowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Started_in_full_screen_it_covers_the_display_and_f11_leaves_it(bool windowManager)
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using var wm = windowManager ? StartWindowManager(x) : null;
+        try
+        {
+            using var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU", "--fullscreen"]);
+            game.WaitUntilDrawn();
+            WaitForGeometry(game, Covers, "full screen at the start");
+            XInput.Keys(game, "F11");
+            WaitForGeometry(game, g => !Covers(g) && g.W < ScreenW, "back in a window");
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+        finally
+        {
+            if (wm is { HasExited: false }) wm.Kill();
+        }
+    }
+
     [Fact]
     public void The_window_opens_as_it_was_left_fitted_to_the_display()
     {

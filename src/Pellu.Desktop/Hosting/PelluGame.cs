@@ -189,7 +189,7 @@ public sealed class PelluGame : Game
         // A freshly loaded scene gets its pictures made in parallel before its first frame.
         if (engine.Scenes.Active != sceneBefore) pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
         pictures!.EndFrame(RasterBudgetPerFrame);
-        if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
+        if (!engine.Pause.IsPaused && engine.Time.FrameCount % 600 == 0) texts!.Prune(); // paused, the count stands still
         frameOpen = false;
     }
 

@@ -193,6 +193,40 @@ public abstract class BoardApiTests : IAsyncLifetime
         Assert.Equal(0, (long)(await Client.TopAsync(BoardClient.BoardB))["total"]!);
     }
 
+    [SkippableFact]
+    public async Task Too_many_requests_from_one_player_or_address_get_429_and_change_nothing()
+    {
+        SkipWithoutServer();
+        await using var tight = await RunningServer.StartAsync(backend!, new Dictionary<string, string?>
+        {
+            ["Leaderboard:WritesPerPlayerPerMinute"] = "3",
+            ["Leaderboard:RegistrationsPerAddressPerHour"] = "2",
+            ["Leaderboard:RequestsPerAddressPerMinute"] = "12",
+        });
+        var client = tight.Client;
+        var busy = await client.RegisterAsync("busy");
+        var calm = await client.RegisterAsync("calm");
+        using (var third = await client.Http.PostAsync("/api/players", JsonContent("{\"name\":\"third\"}")))
+            await AssertRefused(third, HttpStatusCode.TooManyRequests, "too many", "third registration");
+
+        for (int i = 1; i <= 3; i++) await client.SubmitOkAsync(busy, StandInProof.Replay(i));
+        using (var fourth = await client.SubmitAsync(busy, StandInProof.Replay(500)))
+            await AssertRefused(fourth, HttpStatusCode.TooManyRequests, "this player", "fourth submission");
+        // The limit is the player's: another one from the same address still gets in.
+        await client.SubmitOkAsync(calm, StandInProof.Replay(9));
+        Assert.Equal([(1L, "calm", 9L), (2L, "busy", 3L)], BoardClient.Rows(await client.TopAsync()));
+
+        // The address has made ten requests so far; the address may make twelve a minute, then it is turned away with a time to come back.
+        for (int request = 11; request <= 12; request++)
+        {
+            using var allowed = await client.Http.GetAsync($"/api/boards/{BoardClient.BoardA}");
+            Assert.True(allowed.IsSuccessStatusCode, $"request {request} was refused");
+        }
+        using var refused = await client.Http.GetAsync($"/api/boards/{BoardClient.BoardA}");
+        Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.Zero, "no Retry-After on the 429");
+        await AssertRefused(refused, HttpStatusCode.TooManyRequests, "this address", "13th request");
+    }
+
     private static StringContent JsonContent(string body) => new(body, Encoding.UTF8, "application/json");
 
     internal static async Task AssertRefused(HttpResponseMessage response, HttpStatusCode code, string reason, string what = "")

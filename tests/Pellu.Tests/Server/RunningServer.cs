@@ -41,8 +41,16 @@ public sealed class RunningServer : IAsyncDisposable
         foreach (var (k, v) in backend.Configuration()) config[k] = v;
         if (settings != null) foreach (var (k, v) in settings) config[k] = v;
         var app = LeaderboardServer.Build(options, proof ?? (s => new StandInProof(s.MaxReplayFrames)), c => c.AddInMemoryCollection(config));
-        var addresses = await LeaderboardServer.StartAsync(app);
-        return new RunningServer(app, new Uri(addresses.Single()));
+        try
+        {
+            var addresses = await LeaderboardServer.StartAsync(app);
+            return new RunningServer(app, new Uri(addresses.Single()));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

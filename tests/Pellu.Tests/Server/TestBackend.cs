@@ -1,5 +1,8 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 using Pellu.Server.Hosting;
+using Pellu.Server.Storage;
 
 namespace Pellu.Tests.Server;
 
@@ -72,6 +75,22 @@ public sealed class TestBackend : IDisposable
         var e = new Dictionary<string, string>();
         if (ConnectionString != null) e["ConnectionStrings__Postgres"] = ConnectionString;
         return e;
+    }
+
+    /// <summary>A store on this backend, as the server would open it.</summary>
+    public SqlBoardStore OpenStore() =>
+        ConnectionString == null ? new SqliteBoardStore(DataDir) : new PostgresBoardStore(ConnectionString);
+
+    /// <summary>Runs SQL straight on the database, behind the server's back.</summary>
+    public void ExecuteSql(string sql)
+    {
+        using DbConnection conn = ConnectionString == null
+            ? new SqliteConnection($"Data Source={Path.Combine(DataDir, SqliteBoardStore.FileName)};Pooling=False")
+            : new NpgsqlConnection(ConnectionString);
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     public void Dispose()

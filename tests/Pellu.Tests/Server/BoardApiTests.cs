@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pellu.Server.Api;
+using Pellu.ServerHost;
 
 namespace Pellu.Tests.Server;
 

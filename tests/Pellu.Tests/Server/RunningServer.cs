@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pellu.Server.Hosting;
 using Pellu.Server.Proof;
 using Pellu.Server.Storage;
+using Pellu.ServerHost;
 
 namespace Pellu.Tests.Server;
 

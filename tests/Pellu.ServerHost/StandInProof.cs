@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Pellu.Server.Proof;
 
-namespace Pellu.Tests.Server;
+namespace Pellu.ServerHost;
 
 /// <summary>
 /// A score proof over a made-up text "replay", so the board's own rules (ranks, ties, bests,

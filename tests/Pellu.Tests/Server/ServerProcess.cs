@@ -15,11 +15,12 @@ public sealed class ServerProcess : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process process;
-    private readonly List<string> output = new();
+    private readonly List<string> output;
 
-    private ServerProcess(Process process, Uri address)
+    private ServerProcess(Process process, Uri address, List<string> output)
     {
         this.process = process;
+        this.output = output;
         Address = address;
         Client = new BoardClient(new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) });
     }
@@ -28,7 +29,11 @@ public sealed class ServerProcess : IDisposable
 
     public BoardClient Client { get; }
 
-    public int Id => process.Id;
+    /// <summary>What the process has written so far, both streams.</summary>
+    public string Output
+    {
+        get { lock (output) return string.Join("\n", output); }
+    }
 
     public static ServerProcess Start(TestBackend backend, string program = TestHost, IDictionary<string, string>? settings = null)
     {
@@ -61,14 +66,12 @@ public sealed class ServerProcess : IDisposable
         };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!listening.Task.Wait(StartTimeout) )
+        if (!listening.Task.Wait(StartTimeout))
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             lock (lines) Assert.Fail($"the server did not say where it listens within {StartTimeout.TotalSeconds} s:\n{string.Join("\n", lines)}");
         }
-        var server = new ServerProcess(p, listening.Task.Result);
-        lock (lines) server.output.AddRange(lines);
-        return server;
+        return new ServerProcess(p, listening.Task.Result, lines);
     }
 
     /// <summary>Ends the process at once, as a crash or a power cut would: no shutdown code runs.</summary>

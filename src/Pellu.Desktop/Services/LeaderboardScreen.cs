@@ -5,7 +5,30 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Services;
 
 /// <summary>One board as the leaderboard screen shows it; <see cref="Record"/> is null before the first report.</summary>
-public sealed record BoardSummary(string Title, string LeaderboardId, BoardRecord? Record);
+public sealed record BoardSummary(string Title, string LeaderboardId, BoardRecord? Record)
+{
+    /// <summary>The board as the leaderboard server has it, when the screen shows a server's boards.</summary>
+    public OnlineBoard? Online { get; init; }
+}
+
+/// <summary>A server board: the top rows, the player's rank and neighbours (when they have an entry), the total.</summary>
+public sealed record OnlineBoard(long Total, long? Rank, string? PlayerId, IReadOnlyList<Online.RemoteRow> Top, IReadOnlyList<Online.RemoteRow> Neighbours);
+
+/// <summary>Where the boards on the screen come from.</summary>
+public enum BoardSource
+{
+    /// <summary>The local boards of the person at this computer.</summary>
+    Local,
+
+    /// <summary>The server's boards are on their way; the local bests show meanwhile.</summary>
+    Loading,
+
+    /// <summary>The server's boards.</summary>
+    Online,
+
+    /// <summary>The server could not be reached or refused: the local bests, and one line saying so.</summary>
+    Offline,
+}
 
 /// <summary>
 /// The games service's leaderboard screen, drawn inside the window over the scene: every board of
@@ -26,12 +49,26 @@ public sealed class LeaderboardScreen
     /// <summary>How often it was opened this run (a second request while open refreshes it).</summary>
     public int TimesShown { get; private set; }
 
-    public void Open(string player, IReadOnlyList<BoardSummary> shown)
+    public BoardSource Source { get; private set; }
+
+    /// <summary>The language of the screen's texts, asked when they are drawn.</summary>
+    public Func<bool> IsEnglish { get; set; } = () => true;
+
+    public void Open(string player, IReadOnlyList<BoardSummary> shown, BoardSource source = BoardSource.Local)
     {
         Player = player;
         boards = shown;
+        Source = source;
         IsOpen = true;
         TimesShown++;
+    }
+
+    /// <summary>New content for the open screen (the server's answer arriving); ignored once it is closed.</summary>
+    public void Update(IReadOnlyList<BoardSummary> shown, BoardSource source)
+    {
+        if (!IsOpen) return;
+        boards = shown;
+        Source = source;
     }
 
     public void Close() => IsOpen = false;

@@ -1,0 +1,242 @@
+using System.Security.Cryptography;
+using Pellu.Desktop.Services.Online;
+using Pellu.Desktop.Storage;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Services;
+
+/// <summary>
+/// The games service over a leaderboard server (the "leaderboardServer" setting). Sign-in
+/// registers once and keeps the id and secret in the data folder; a score report queues the
+/// board's best replay in the outbox and sends it when signed in; the leaderboard screen opens at
+/// once on the local bests and fills in the server's boards when they arrive. Every network call
+/// runs off the engine's thread and every completion comes back through the next-frame queue.
+/// Offline, or with the server refusing, the screen says so in one line and the reports wait
+/// on disk for the next successful sign-in.
+/// </summary>
+public sealed class NetworkGamesService : IGamesService, IDisposable
+{
+    public const string NameSettingKey = "leaderboardName";
+    public const int TopShown = 10;
+    public const int NeighboursEachSide = 2;
+
+    private readonly LeaderboardApi api;
+    private readonly ScoreBook book;
+    private readonly IReadOnlyList<ArcadeBoard> boards;
+    private readonly NextFrameQueue completions;
+    private readonly LeaderboardScreen screen;
+    private readonly ILog log;
+    private readonly IClock clock;
+    private readonly CredentialsFile credentials;
+    private readonly ReportOutbox outbox;
+    private readonly BestReplayFiles replays;
+    private readonly string wantedName;
+    private readonly SemaphoreSlim signingIn = new(1, 1);
+    private bool debugLogging;
+    private int signInGeneration;
+
+    // Written by the background sign-in, read by the background sends.
+    private volatile PlayerCredentials? player;
+
+    /// <summary>A board of the app with the game it takes: the Arcade variant, GAME A or GAME B.</summary>
+    public sealed record ArcadeBoard(string Id, string Title, int Variant, char Mode);
+
+    public NetworkGamesService(LeaderboardApi api, string dataFolder, ScoreBook book, IReadOnlyList<ArcadeBoard> boards,
+        NextFrameQueue completions, LeaderboardScreen screen, ILog log, IClock clock, string? name = null)
+    {
+        this.api = api;
+        this.book = book;
+        this.boards = boards;
+        this.completions = completions;
+        this.screen = screen;
+        this.log = log;
+        this.clock = clock;
+        credentials = new CredentialsFile(dataFolder, log);
+        outbox = new ReportOutbox(dataFolder, log);
+        replays = new BestReplayFiles(dataFolder);
+        wantedName = string.IsNullOrWhiteSpace(name) ? "Player " + RandomNumberGenerator.GetInt32(1000, 10000) : name.Trim();
+    }
+
+    public bool IsAuthenticated { get; private set; }
+
+    /// <summary>Why the last call to the server failed, or null after a success.</summary>
+    public string? Problem { get; private set; }
+
+    public ReportOutbox Outbox => outbox;
+
+    /// <summary>Work started and not yet completed on the engine's thread (tests wait for it to reach 0).</summary>
+    public int InFlight => inFlight;
+    private int inFlight;
+
+    public void Initialize(bool debugLogging)
+    {
+        this.debugLogging = debugLogging;
+        log.Info($"games service: leaderboard server {api.Server}, {outbox.Count} report(s) waiting to be sent");
+    }
+
+    public void Activate() { }
+
+    public void Authenticate(Action<bool> onDone)
+    {
+        int generation = signInGeneration;
+        Debug("sign-in requested");
+        Background(async ct =>
+        {
+            var (who, problem) = await SignInAsync(ct);
+            int sent = 0;
+            if (who != null)
+            {
+                var (n, stop, why) = await outbox.SendAsync(api, who, ct);
+                sent = n;
+                if (stop != CallOutcome.Done) log.Warning($"games service: queued reports not all sent ({why}); they wait for the next sign-in");
+            }
+            return () =>
+            {
+                bool ok = who != null && generation == signInGeneration;
+                if (ok && !IsAuthenticated) log.Info($"games service: signed in to {api.Server} as \"{who!.Name}\"{(sent > 0 ? $", {sent} queued report(s) sent" : "")}");
+                if (who == null) log.Warning($"games service: sign-in to {api.Server} failed: {problem}");
+                IsAuthenticated = ok;
+                Problem = who == null ? problem : null;
+                onDone(ok);
+            };
+        }, failed: _ =>
+        {
+            IsAuthenticated = false;
+            onDone(false);
+        });
+    }
+
+    public void SignOut()
+    {
+        signInGeneration++;
+        if (IsAuthenticated) log.Info("games service: signed out");
+        IsAuthenticated = false;
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> onDone)
+    {
+        var board = boards.FirstOrDefault(b => b.Id == leaderboardId);
+        if (board == null)
+        {
+            log.Warning($"games service: score {score} for the unknown leaderboard \"{Printable(leaderboardId)}\" dropped");
+            completions.Post(() => onDone(false));
+            return;
+        }
+        // The local bests stay as they were, for the screen to fall back on.
+        book.Record(leaderboardId, score, clock.Now);
+        Debug($"score {score} reported to {board.Title} ({leaderboardId})");
+        Background(async ct =>
+        {
+            var replay = replays.Read(board.Variant, board.Mode);
+            if (replay == null)
+                return () =>
+                {
+                    Debug($"no kept replay of a {board.Title} game to send");
+                    onDone(false);
+                };
+            outbox.Add(board.Id, replay);
+            // Before the sign-in has completed the report waits in the outbox; the sign-in sends it.
+            if (player is not { } who) return () => onDone(false);
+            var (sent, stop, problem) = await outbox.SendAsync(api, who, ct);
+            return () =>
+            {
+                if (stop != CallOutcome.Done) Problem = problem;
+                onDone(stop == CallOutcome.Done);
+            };
+        }, failed: _ => onDone(false));
+    }
+
+    public void ShowLeaderboards()
+    {
+        Debug("leaderboard screen shown");
+        var local = boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList();
+        screen.Open(player?.Name ?? wantedName, local, BoardSource.Loading);
+        Background(async ct =>
+        {
+            var who = player ?? (await SignInAsync(ct)).Player;
+            var online = new List<BoardSummary>();
+            foreach (var b in boards)
+            {
+                var remote = await api.BoardAsync(b.Id, who?.Id, TopShown, NeighboursEachSide, ct);
+                online.Add(new BoardSummary(b.Title, b.Id, book.Get(b.Id))
+                {
+                    Online = new OnlineBoard(remote.Total, remote.PlayerRank, who?.Id, remote.Top, remote.AroundPlayer),
+                });
+            }
+            return () =>
+            {
+                Problem = null;
+                screen.Update(online, BoardSource.Online);
+            };
+        }, failed: problem => screen.Update(local, BoardSource.Offline));
+    }
+
+    public void Dispose() => api.Dispose();
+
+    /// <summary>The player on this server: kept credentials if the server still knows them, else a new registration.</summary>
+    private async Task<(PlayerCredentials? Player, string Problem)> SignInAsync(CancellationToken ct)
+    {
+        await signingIn.WaitAsync(ct);
+        try
+        {
+            var kept = player ?? credentials.Load(api.Server, clock.Now);
+            if (kept != null)
+            {
+                var (outcome, problem) = await api.CheckAsync(kept, ct);
+                if (outcome == CallOutcome.Done) return (player = kept, "");
+                if (outcome != CallOutcome.NotSignedIn) return (null, problem);
+                log.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
+            }
+            var (fresh, registered, why) = await api.RegisterAsync(wantedName, ct);
+            if (fresh == null || registered != CallOutcome.Done) return (null, why);
+            credentials.Save(fresh);
+            log.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
+            return (player = fresh, "");
+        }
+        finally
+        {
+            signingIn.Release();
+        }
+    }
+
+    /// <summary>
+    /// Runs work off the engine's thread; what it returns runs on the engine's thread next frame.
+    /// A failure (no network, a timeout, a damaged answer) is logged and handed to <paramref name="failed"/>.
+    /// </summary>
+    private void Background(Func<CancellationToken, Task<Action>> work, Action<string>? failed = null)
+    {
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(async () =>
+        {
+            Action done;
+            try
+            {
+                done = await work(CancellationToken.None);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or UnauthorizedAccessException
+                                           or System.Text.Json.JsonException or NotSupportedException)
+            {
+                string problem = ex is TaskCanceledException ? "the server did not answer in time" : ex.Message;
+                done = () =>
+                {
+                    log.Warning($"games service: {api.Server} cannot be reached: {problem}");
+                    Problem = problem;
+                    failed?.Invoke(problem);
+                };
+            }
+            completions.Post(() =>
+            {
+                Interlocked.Decrement(ref inFlight);
+                done();
+            });
+        });
+    }
+
+    private void Debug(string message)
+    {
+        if (debugLogging) log.Info("games service: " + message);
+    }
+
+    private static string Printable(string s) =>
+        new(s.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+}

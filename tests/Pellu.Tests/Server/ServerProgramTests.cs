@@ -55,5 +55,14 @@ public sealed class ServerProgramTests
         }
         using var unknown = await server.Client.Http.GetAsync("/api/nothing-here");
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+
+        // The program re-plays with the game's own rules: a recorded game goes in, an edited one does not.
+        var player = await server.Client.RegisterAsync("program");
+        var game = RecordedReplays.ArcadeA;
+        using (var edited = await server.Client.SubmitAsync(player, RecordedReplays.Bytes(game with { FinalScore = game.FinalScore + 5 })))
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, edited.StatusCode);
+        var taken = await server.Client.SubmitOkAsync(player, RecordedReplays.Bytes(game));
+        Assert.Equal(game.FinalScore, (long)taken["best"]!);
+        Assert.Contains("replay refused", server.Output);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
+using Pellu.Server.Storage;
 
 namespace Pellu.LoadTest;
 
@@ -66,6 +67,13 @@ public static class Seeder
             counts.Parameters.AddWithValue("b", board);
             counts.Parameters.AddWithValue("n", count);
             counts.ExecuteNonQuery();
+        }
+        foreach (var sql in Migrations.RankCounts)
+        {
+            using var cmd = conn.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
         }
         tx.Commit();
         using var analyze = conn.CreateCommand();
@@ -135,13 +143,18 @@ public static class Seeder
             }
             w.Complete();
         }
+        using (var counts = new NpgsqlCommand(
+            "INSERT INTO board_counts (board, entries) VALUES (@b, @n) ON CONFLICT (board) DO UPDATE SET entries = excluded.entries", conn))
+        {
+            counts.Parameters.AddWithValue("b", board);
+            counts.Parameters.AddWithValue("n", (long)count);
+            counts.ExecuteNonQuery();
+        }
         foreach (var sql in new[]
         {
-            $"INSERT INTO board_counts (board, entries) VALUES ('{board}', {count}) ON CONFLICT (board) DO UPDATE SET entries = excluded.entries",
             $"SELECT setval(pg_get_serial_sequence('players', 'player_key'), {count})",
             $"SELECT setval(pg_get_serial_sequence('accepted_replays', 'seq'), {count})",
-            "VACUUM ANALYZE",
-        })
+        }.Concat(Migrations.RankCounts).Append("VACUUM ANALYZE"))
         {
             using var cmd = new NpgsqlCommand(sql, conn);
             cmd.ExecuteNonQuery();

@@ -45,6 +45,28 @@ public static class Migrations
         ],
         // 2: reading a board in rank order, and counting who is ahead of a player, walk this index.
         _ => ["CREATE INDEX entries_by_rank ON entries (board, score DESC, seq)"],
+        // 3: counts that make a rank a sum of a few hundred rows instead of a walk past everyone ahead.
+        _ =>
+        [
+            "CREATE TABLE score_counts (board TEXT NOT NULL, score BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, score))",
+            "CREATE TABLE tie_buckets (board TEXT NOT NULL, score BIGINT NOT NULL, bucket BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, score, bucket))",
+            .. RankCounts,
+        ],
+    ];
+
+    /// <summary>
+    /// Equal scores are ordered by acceptance (seq); tie_buckets counts them per run of
+    /// <see cref="TieBucket"/> consecutive seqs, so counting the ties ahead walks at most one run.
+    /// </summary>
+    public const int TieBucket = 4096;
+
+    /// <summary>Rebuilds both count tables from the entries (at migration, and after a bulk load).</summary>
+    public static string[] RankCounts =>
+    [
+        "DELETE FROM score_counts",
+        "DELETE FROM tie_buckets",
+        "INSERT INTO score_counts (board, score, entries) SELECT board, score, COUNT(*) FROM entries GROUP BY board, score",
+        $"INSERT INTO tie_buckets (board, score, bucket, entries) SELECT board, score, seq / {TieBucket}, COUNT(*) FROM entries GROUP BY board, score, seq / {TieBucket}",
     ];
 
     public static int Latest => Steps.Count;

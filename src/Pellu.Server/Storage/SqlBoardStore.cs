@@ -110,36 +110,65 @@ public abstract class SqlBoardStore : IBoardStore
             return Convert.ToInt64(owner) == s.PlayerKey ? SubmitOutcome.AlreadySubmitted : SubmitOutcome.OwnedByAnother;
         }
 
-        var entry = new (string, object)[]
+        long q = Convert.ToInt64(seq);
+        var entry = new (string, object)[] { ("b", s.Board), ("p", s.PlayerKey), ("s", s.Score), ("q", q), ("ms", ms), ("f", s.Frames), ("r", s.Replay) };
+        var old = await Held(conn, tx, s, ct);
+        SubmitOutcome outcome = SubmitOutcome.NotBetter;
+        if (old == null)
         {
-            ("b", s.Board), ("p", s.PlayerKey), ("s", s.Score), ("q", Convert.ToInt64(seq)), ("ms", ms), ("f", s.Frames), ("r", s.Replay),
-        };
-        int inserted = await Exec(conn, tx,
-            """
-            INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES (@b, @p, @s, @q, @ms, @f, @r)
-            ON CONFLICT (board, player_key) DO NOTHING
-            """, ct, entry);
-        SubmitOutcome outcome;
-        if (inserted == 1)
+            int inserted = await Exec(conn, tx,
+                """
+                INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES (@b, @p, @s, @q, @ms, @f, @r)
+                ON CONFLICT (board, player_key) DO NOTHING
+                """, ct, entry);
+            if (inserted == 1)
+            {
+                await Exec(conn, tx,
+                    """
+                    INSERT INTO board_counts (board, entries) VALUES (@b, 1)
+                    ON CONFLICT (board) DO UPDATE SET entries = board_counts.entries + 1
+                    """, ct, ("b", s.Board));
+                await Count(conn, tx, s.Board, s.Score, q, +1, ct);
+                outcome = SubmitOutcome.NewBest;
+            }
+            // Another server put the player's first entry in meanwhile: compare with that one.
+            else old = await Held(conn, tx, s, ct);
+        }
+        if (old is var (oldScore, oldSeq) && s.Score > oldScore)
         {
             await Exec(conn, tx,
-                """
-                INSERT INTO board_counts (board, entries) VALUES (@b, 1)
-                ON CONFLICT (board) DO UPDATE SET entries = board_counts.entries + 1
-                """, ct, ("b", s.Board));
+                "UPDATE entries SET score = @s, seq = @q, achieved_ms = @ms, frames = @f, replay = @r WHERE board = @b AND player_key = @p",
+                ct, entry);
+            await Count(conn, tx, s.Board, oldScore, oldSeq, -1, ct);
+            await Count(conn, tx, s.Board, s.Score, q, +1, ct);
             outcome = SubmitOutcome.NewBest;
-        }
-        else
-        {
-            int improved = await Exec(conn, tx,
-                """
-                UPDATE entries SET score = @s, seq = @q, achieved_ms = @ms, frames = @f, replay = @r
-                WHERE board = @b AND player_key = @p AND score < @s
-                """, ct, entry);
-            outcome = improved == 1 ? SubmitOutcome.NewBest : SubmitOutcome.NotBetter;
         }
         await tx.CommitAsync(ct);
         return outcome;
+    }
+
+    /// <summary>The player's entry (score, seq), locked until the commit; null when they have none.</summary>
+    private async Task<(long Score, long Seq)?> Held(DbConnection conn, DbTransaction tx, Submission s, CancellationToken ct)
+    {
+        await using var cmd = Command(conn, tx, $"SELECT score, seq FROM entries WHERE board = @b AND player_key = @p{dialect.ForUpdate}",
+            [("b", s.Board), ("p", s.PlayerKey)]);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? (r.GetInt64(0), r.GetInt64(1)) : null;
+    }
+
+    /// <summary>Keeps the rank counts in step with an entry arriving (+1) or leaving (-1) its place.</summary>
+    private static async Task Count(DbConnection conn, DbTransaction tx, string board, long score, long seq, int delta, CancellationToken ct)
+    {
+        await Exec(conn, tx,
+            """
+            INSERT INTO score_counts (board, score, entries) VALUES (@b, @s, @d)
+            ON CONFLICT (board, score) DO UPDATE SET entries = score_counts.entries + excluded.entries
+            """, ct, ("b", board), ("s", score), ("d", delta));
+        await Exec(conn, tx,
+            """
+            INSERT INTO tie_buckets (board, score, bucket, entries) VALUES (@b, @s, @k, @d)
+            ON CONFLICT (board, score, bucket) DO UPDATE SET entries = tie_buckets.entries + excluded.entries
+            """, ct, ("b", board), ("s", score), ("k", seq / Migrations.TieBucket), ("d", delta));
     }
 
     public async Task<long> CountAsync(string board, CancellationToken ct)
@@ -207,11 +236,15 @@ public abstract class SqlBoardStore : IBoardStore
         var mine = await Rows(conn, $"SELECT {RowColumns} WHERE e.board = @b AND e.player_key = @p", ct, ("b", board), ("p", playerKey));
         if (mine.Count == 0) return (null, 0);
         var me = mine[0];
+        // Everyone with a higher score, then the earlier equal scores: whole runs of seqs from their
+        // counts, and only the run the player is in walked row by row.
+        long bucket = me.Seq / Migrations.TieBucket;
         var ahead = await Scalar(conn, null,
             """
-            SELECT (SELECT COUNT(*) FROM entries WHERE board = @b AND score > @s)
-                 + (SELECT COUNT(*) FROM entries WHERE board = @b AND score = @s AND seq < @q)
-            """, ct, ("b", board), ("s", me.Score), ("q", me.Seq));
+            SELECT COALESCE((SELECT SUM(entries) FROM score_counts WHERE board = @b AND score > @s), 0)
+                 + COALESCE((SELECT SUM(entries) FROM tie_buckets WHERE board = @b AND score = @s AND bucket < @k), 0)
+                 + (SELECT COUNT(*) FROM entries WHERE board = @b AND score = @s AND seq >= @q0 AND seq < @q)
+            """, ct, ("b", board), ("s", me.Score), ("k", bucket), ("q0", bucket * Migrations.TieBucket), ("q", me.Seq));
         return (me, Convert.ToInt64(ahead) + 1);
     }
 

@@ -1,5 +1,3 @@
-using System.Data.Common;
-
 namespace Pellu.Server.Storage;
 
 /// <summary>The few places where SQLite and PostgreSQL need different SQL; the queries are shared.</summary>
@@ -15,7 +13,8 @@ public abstract class SqlDialect
     /// <summary>Run first inside the migration transaction, so two servers starting together migrate one after the other.</summary>
     public abstract string? MigrationLock { get; }
 
-    public abstract bool IsUniqueViolation(DbException ex);
+    /// <summary>Added to a SELECT inside a write transaction to hold the rows it read until the commit.</summary>
+    public abstract string ForUpdate { get; }
 
     public sealed class Sqlite : SqlDialect
     {
@@ -25,9 +24,7 @@ public abstract class SqlDialect
 
         // BEGIN IMMEDIATE already takes the database's write lock.
         public override string? MigrationLock => null;
-
-        public override bool IsUniqueViolation(DbException ex) =>
-            ex is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
+        public override string ForUpdate => "";
     }
 
     public sealed class Postgres : SqlDialect
@@ -36,8 +33,6 @@ public abstract class SqlDialect
         public override string SerialKey => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
         public override string Bytes => "BYTEA";
         public override string? MigrationLock => "SELECT pg_advisory_xact_lock(7733160)";
-
-        public override bool IsUniqueViolation(DbException ex) =>
-            ex is Npgsql.PostgresException { SqlState: "23505" };
+        public override string ForUpdate => " FOR UPDATE";
     }
 }

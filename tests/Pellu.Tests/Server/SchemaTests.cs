@@ -13,13 +13,22 @@ public abstract class SchemaTests(string kind)
         {
             await old.MigrateAsync(1, default);
             Assert.Equal(1, await old.SchemaVersionAsync(default));
-            var p = await old.CreatePlayerAsync(new string('a', 32), "veteran", new byte[32], DateTimeOffset.UnixEpoch, default);
-            await old.SubmitAsync(new Submission(BoardClient.BoardA, p.Key, 77, 600, [1, 2, 3], new byte[32], DateTimeOffset.UnixEpoch), default);
         }
+        // Two entries as the first schema held them, a tie among them.
+        string hash = kind == "SQLite" ? "x'00'" : "'\\x00'::bytea";
+        backend.ExecuteSql($"""
+            INSERT INTO players (public_id, name, secret_hash, created_ms) VALUES ('{new string('a', 32)}', 'veteran', {hash}, 0);
+            INSERT INTO players (public_id, name, secret_hash, created_ms) VALUES ('{new string('b', 32)}', 'rookie', {hash}, 0);
+            INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES ('{BoardClient.BoardA}', 1, 77, 1, 0, 600, {hash});
+            INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES ('{BoardClient.BoardA}', 2, 77, 2, 0, 600, {hash});
+            INSERT INTO board_counts (board, entries) VALUES ('{BoardClient.BoardA}', 2);
+            """);
         await using (var server = await RunningServer.StartAsync(backend))
         {
             Assert.Equal(Migrations.Latest, await server.Store.SchemaVersionAsync(default));
-            Assert.Equal([(1L, "veteran", 77L)], BoardClient.Rows(await server.Client.TopAsync()));
+            Assert.Equal([(1L, "veteran", 77L), (2L, "rookie", 77L)], BoardClient.Rows(await server.Client.TopAsync()));
+            // The rank counts added later were filled from the entries already there.
+            Assert.Equal(2, (long)(await server.Client.AroundAsync(new string('b', 32)))["rank"]!);
         }
         // A second start finds nothing to do.
         await using (var again = await RunningServer.StartAsync(backend))

@@ -42,6 +42,9 @@ public sealed class HostContext
     public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {
         var clock = new SystemClock();
+        var device = new DesktopDevice(Log, quit, Version, Rumble);
+        // The board screen follows the game's language setting, read as the game reads it.
+        Leaderboard.IsEnglish = () => Store.GetInt(PlayData.LanguageKey, device.SystemLanguage == "ja" ? 0 : 1) == 1;
         return new()
         {
             Log = Log,
@@ -49,10 +52,9 @@ public sealed class HostContext
             Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
             Store = Store,
             Audio = CreateAudio(),
-            Device = new DesktopDevice(Log, quit, Version, Rumble),
+            Device = device,
             Dialog = Dialog,
-            Games = new LocalGamesService(new Storage.ScoreBook(DataFolder, Log, clock), LocalGamesService.ArcadeBoards(Settings),
-                Completions, Leaderboard, Log, clock),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

@@ -9,7 +9,7 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Hosting;
 
 /// <summary>Draws the open leaderboard screen over the dimmed canvas: a column per board, best on top, then the latest reports.</summary>
-public sealed class LeaderboardView
+public sealed partial class LeaderboardView
 {
     private static readonly Rgba Paper = new(0.96f, 0.95f, 0.91f, 1);
     private static readonly Rgba Header = new(0.22f, 0.3f, 0.24f, 1);
@@ -47,34 +47,40 @@ public sealed class LeaderboardView
         renderer.FillOverlay(box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
         renderer.FillOverlay(box, panel, Paper);
 
+        bool en = screen.IsEnglish();
         var header = panel with { Height = 72 };
         renderer.FillOverlay(box, header, Header);
-        Label(batch, box, "Leaderboards", header with { X = header.X + 36, Width = 520 }, 38, Rgba.White, TextAlignment.MiddleLeft);
+        Label(batch, box, LeaderboardTexts.Title(en), header with { X = header.X + 36, Width = 520 }, 38, Rgba.White, TextAlignment.MiddleLeft);
         Label(batch, box, "Arcade  ·  " + screen.Player, header with { X = header.Right - 436, Width = 400 }, 24,
-            new Rgba(0.85f, 0.9f, 0.84f, 1), TextAlignment.MiddleRight);
+            new Rgba(0.85f, 0.9f, 0.84f, 1), TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
         float columnWidth = (panel.Width - 36 * 2 - 40) / Math.Max(1, boards.Count);
         for (int i = 0; i < boards.Count; i++)
-            DrawBoard(batch, renderer, box, boards[i], new CanvasRect(panel.X + 36 + i * (columnWidth + 40), header.Bottom + 16, columnWidth, 440));
+        {
+            var area = new CanvasRect(panel.X + 36 + i * (columnWidth + 40), header.Bottom + 16, columnWidth, 440);
+            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, boards[i], online, area, en);
+            else DrawBoard(batch, renderer, box, boards[i], area, en);
+        }
+        DrawStatus(batch, box, en);
 
         var close = LeaderboardScreen.CloseButton;
         renderer.FillOverlay(box, new CanvasRect(close.X - 4, close.Y - 4, close.Width + 8, close.Height + 8), Focus);
         renderer.FillOverlay(box, close, Button);
-        Label(batch, box, "Close", close, 30, Rgba.White, TextAlignment.MiddleCenter);
+        Label(batch, box, LeaderboardTexts.Close(en), close, 30, Rgba.White, TextAlignment.MiddleCenter);
         Label(batch, box, "Esc", close with { X = close.Right + 16, Width = 80 }, 20, Faint, TextAlignment.MiddleLeft);
         batch.End();
     }
 
-    private void DrawBoard(SpriteBatch batch, SceneRenderer renderer, Letterbox box, BoardSummary board, CanvasRect area)
+    private void DrawBoard(SpriteBatch batch, SceneRenderer renderer, Letterbox box, BoardSummary board, CanvasRect area, bool en)
     {
         Label(batch, box, board.Title, area with { Height = 36 }, 30, Ink, TextAlignment.MiddleLeft);
         var best = new CanvasRect(area.X, area.Y + 42, area.Width, 84);
         renderer.FillOverlay(box, best, Card);
-        Label(batch, box, "BEST", best with { X = best.X + 18, Y = best.Y + 8, Width = 120, Height = 24 }, 18, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, LeaderboardTexts.Best(en), best with { X = best.X + 18, Y = best.Y + 8, Width = 120, Height = 24 }, 18, Faint, TextAlignment.MiddleLeft);
         if (board.Record is not { } record)
         {
-            Label(batch, box, "No scores yet", best with { X = best.X + 18, Y = best.Y + 34, Width = best.Width - 36, Height = 44 }, 28, Faint,
+            Label(batch, box, LeaderboardTexts.NoScores(en), best with { X = best.X + 18, Y = best.Y + 34, Width = best.Width - 36, Height = 44 }, 28, Faint,
                 TextAlignment.MiddleLeft);
             return;
         }
@@ -84,7 +90,7 @@ public sealed class LeaderboardView
             TextAlignment.MiddleRight);
 
         float y = best.Bottom + 14;
-        Label(batch, box, "RECENT REPORTS", new CanvasRect(area.X, y, area.Width, 24), 18, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, LeaderboardTexts.Recent(en), new CanvasRect(area.X, y, area.Width, 24), 18, Faint, TextAlignment.MiddleLeft);
         y += 28;
         renderer.FillOverlay(box, new CanvasRect(area.X, y, area.Width, 2), Rule);
         y += 6;
@@ -103,7 +109,8 @@ public sealed class LeaderboardView
 
     private static string When(DateTime when) => when.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
 
-    private void Label(SpriteBatch batch, Letterbox box, string value, CanvasRect rect, float size, Rgba colour, TextAlignment alignment)
+    private void Label(SpriteBatch batch, Letterbox box, string value, CanvasRect rect, float size, Rgba colour, TextAlignment alignment,
+        bool literal = false)
     {
         if (used == labels.Count) labels.Add(new Text());
         var t = labels[used++];
@@ -111,6 +118,7 @@ public sealed class LeaderboardView
         t.Size = size;
         t.Color = colour;
         t.Alignment = alignment;
+        t.Literal = literal;
         texts.Draw(batch, t, rect, box);
     }
 }

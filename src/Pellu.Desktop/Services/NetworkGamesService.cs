@@ -52,7 +52,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         this.log = log;
         this.clock = clock;
         credentials = new CredentialsFile(dataFolder, log);
-        outbox = new ReportOutbox(dataFolder, log);
+        outbox = new ReportOutbox(dataFolder);
         replays = new BestReplayFiles(dataFolder);
         wantedName = string.IsNullOrWhiteSpace(name) ? "Player " + RandomNumberGenerator.GetInt32(1000, 10000) : name.Trim();
     }
@@ -80,15 +80,15 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     {
         int generation = signInGeneration;
         Debug("sign-in requested");
-        Background(async ct =>
+        Background(async (notes, ct) =>
         {
-            var (who, problem) = await SignInAsync(ct);
+            var (who, problem) = await SignInAsync(notes, ct);
             int sent = 0;
             if (who != null)
             {
-                var (n, stop, why) = await outbox.SendAsync(api, who, ct);
+                var (n, stop, why) = await outbox.SendAsync(api, who, notes, ct);
                 sent = n;
-                if (stop != CallOutcome.Done) log.Warning($"games service: queued reports not all sent ({why}); they wait for the next sign-in");
+                if (stop != CallOutcome.Done) notes.Warning($"games service: queued reports not all sent ({why}); they wait for the next sign-in");
             }
             return () =>
             {
@@ -125,7 +125,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         // The local bests stay as they were, for the screen to fall back on.
         book.Record(leaderboardId, score, clock.Now);
         Debug($"score {score} reported to {board.Title} ({leaderboardId})");
-        Background(async ct =>
+        Background(async (notes, ct) =>
         {
             var replay = replays.Read(board.Variant, board.Mode);
             if (replay == null)
@@ -137,7 +137,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             outbox.Add(board.Id, replay);
             // Before the sign-in has completed the report waits in the outbox; the sign-in sends it.
             if (player is not { } who) return () => onDone(false);
-            var (sent, stop, problem) = await outbox.SendAsync(api, who, ct);
+            var (sent, stop, problem) = await outbox.SendAsync(api, who, notes, ct);
             return () =>
             {
                 if (stop != CallOutcome.Done) Problem = problem;
@@ -151,9 +151,9 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         Debug("leaderboard screen shown");
         var local = boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList();
         screen.Open(player?.Name ?? wantedName, local, BoardSource.Loading);
-        Background(async ct =>
+        Background(async (notes, ct) =>
         {
-            var who = player ?? (await SignInAsync(ct)).Player;
+            var who = player ?? (await SignInAsync(notes, ct)).Player;
             var online = new List<BoardSummary>();
             foreach (var b in boards)
             {
@@ -166,6 +166,9 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             return () =>
             {
                 Problem = null;
+                foreach (var b in online)
+                    log.Info($"games service: {b.Title}: " +
+                        (b.Online!.Rank is { } r ? $"rank {r} of {b.Online.Total}" : $"not on the board of {b.Online.Total}"));
                 screen.Update(online, BoardSource.Online);
             };
         }, failed: problem => screen.Update(local, BoardSource.Offline));
@@ -174,23 +177,23 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     public void Dispose() => api.Dispose();
 
     /// <summary>The player on this server: kept credentials if the server still knows them, else a new registration.</summary>
-    private async Task<(PlayerCredentials? Player, string Problem)> SignInAsync(CancellationToken ct)
+    private async Task<(PlayerCredentials? Player, string Problem)> SignInAsync(ILog notes, CancellationToken ct)
     {
         await signingIn.WaitAsync(ct);
         try
         {
-            var kept = player ?? credentials.Load(api.Server, clock.Now);
+            var kept = player ?? new CredentialsFile(credentials.Folder, notes).Load(api.Server, clock.Now);
             if (kept != null)
             {
                 var (outcome, problem) = await api.CheckAsync(kept, ct);
                 if (outcome == CallOutcome.Done) return (player = kept, "");
                 if (outcome != CallOutcome.NotSignedIn) return (null, problem);
-                log.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
+                notes.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
             }
             var (fresh, registered, why) = await api.RegisterAsync(wantedName, ct);
             if (fresh == null || registered != CallOutcome.Done) return (null, why);
             credentials.Save(fresh);
-            log.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
+            notes.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
             return (player = fresh, "");
         }
         finally
@@ -203,15 +206,16 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     /// Runs work off the engine's thread; what it returns runs on the engine's thread next frame.
     /// A failure (no network, a timeout, a damaged answer) is logged and handed to <paramref name="failed"/>.
     /// </summary>
-    private void Background(Func<CancellationToken, Task<Action>> work, Action<string>? failed = null)
+    private void Background(Func<ILog, CancellationToken, Task<Action>> work, Action<string>? failed = null)
     {
         Interlocked.Increment(ref inFlight);
+        var notes = new DeferredLog();
         _ = Task.Run(async () =>
         {
             Action done;
             try
             {
-                done = await work(CancellationToken.None);
+                done = await work(notes, CancellationToken.None);
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or UnauthorizedAccessException
                                            or System.Text.Json.JsonException or NotSupportedException)
@@ -227,6 +231,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             completions.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
+                notes.FlushTo(log);
                 done();
             });
         });

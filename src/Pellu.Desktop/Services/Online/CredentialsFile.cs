@@ -14,6 +14,8 @@ public sealed class CredentialsFile(string folder, ILog log)
     public const string FileName = "leaderboard-player.json";
     private const int MaxBytes = 16 * 1024;
 
+    public string Folder { get; } = folder;
+
     public string FilePath { get; } = Path.Combine(folder, FileName);
 
     public PlayerCredentials? Load(Uri server, DateTime now)

@@ -16,16 +16,10 @@ public sealed class ReportOutbox
     public const string RefusedFolderName = "refused";
     private const string Extension = ".replay";
 
-    private readonly ILog log;
-
     // One sender at a time: a sign-in and a report may both start sending.
     private readonly SemaphoreSlim sending = new(1, 1);
 
-    public ReportOutbox(string dataFolder, ILog log)
-    {
-        Folder = Path.Combine(dataFolder, FolderName);
-        this.log = log;
-    }
+    public ReportOutbox(string dataFolder) => Folder = Path.Combine(dataFolder, FolderName);
 
     public string Folder { get; }
 
@@ -55,7 +49,7 @@ public sealed class ReportOutbox
     /// Sends what waits, oldest first, until all is sent or the server cannot take more now.
     /// Returns how many the server took and the outcome that stopped the run (Done when none did).
     /// </summary>
-    public async Task<(int Sent, CallOutcome Stop, string Problem)> SendAsync(LeaderboardApi api, PlayerCredentials player, CancellationToken ct)
+    public async Task<(int Sent, CallOutcome Stop, string Problem)> SendAsync(LeaderboardApi api, PlayerCredentials player, ILog log, CancellationToken ct)
     {
         await sending.WaitAsync(ct);
         try

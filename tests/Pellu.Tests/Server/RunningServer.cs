@@ -35,9 +35,9 @@ public sealed class RunningServer : IAsyncDisposable
     };
 
     public static async Task<RunningServer> StartAsync(TestBackend backend, IDictionary<string, string?>? settings = null,
-        Func<ServerSettings, IScoreProof>? proof = null)
+        Func<ServerSettings, IScoreProof>? proof = null, int port = 0)
     {
-        var options = new ServerOptions(backend.DataDir, "http://127.0.0.1:0", false, false);
+        var options = new ServerOptions(backend.DataDir, $"http://127.0.0.1:{port}", false, false);
         var config = new Dictionary<string, string?>(Roomy);
         foreach (var (k, v) in backend.Configuration()) config[k] = v;
         if (settings != null) foreach (var (k, v) in settings) config[k] = v;
@@ -52,6 +52,16 @@ public sealed class RunningServer : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>A port on 127.0.0.1 that nothing listens on now: a server that is down.</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     public async ValueTask DisposeAsync()

@@ -1,0 +1,79 @@
+using Pellu.Desktop.Services.Online;
+using Pellu.ServerHost;
+using Pellu.Tests.Server;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>The real program with "leaderboardServer" set, against a server the test starts on 127.0.0.1.</summary>
+[Collection(RealWindow.Name)]
+public sealed class OnlineBoardWindowTests : IAsyncLifetime
+{
+    private const float RankX = 420, RankY = 592, PaperX = 640, PaperY = 470;
+
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-online-").FullName;
+    private readonly TestBackend backend = TestBackend.Sqlite();
+    private readonly int port = RunningServer.FreePort();
+    private RunningServer? server;
+
+    public Task InitializeAsync()
+    {
+        File.WriteAllText(Path.Combine(dataDir, "save.json"),
+            """{"format":1,"values":{"PLAYCOUNT":3,"RESULTGAMEA6":128,"RESULTGAMEB6":0}}""");
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"),
+            $$"""{ "leaderboardServer": "http://127.0.0.1:{{port}}", "leaderboardName": "Window tester" }""");
+        var replays = new BestReplayFiles(dataDir);
+        Directory.CreateDirectory(replays.Folder);
+        File.WriteAllBytes(replays.PathOf(6, 'A'), StandInProof.Replay(128));
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (server != null) await server.DisposeAsync();
+        backend.Dispose();
+        Directory.Delete(dataDir, true);
+    }
+
+    private static bool IsPaper((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 215;
+
+    [Fact]
+    public async Task Ranking_shows_the_rank_from_the_server_and_offline_the_report_waits_for_it()
+    {
+        using var x = XvfbSession.Start(1600, 900);
+        using var game = new RunningGame(x, ["--data-dir", dataDir, "--character", "6", "--screenshot-dir", dataDir]);
+        game.WaitUntilDrawn();
+        Thread.Sleep(800);
+        var win = XInput.Geometry(game);
+
+        // The server is down: the screen opens at once and says so; the report stays on disk.
+        XInput.ClickCanvas(game, RankX, RankY);
+        game.WaitForLog("cannot be reached", TimeSpan.FromSeconds(30));
+        Thread.Sleep(400);
+        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the leaderboard screen is not drawn");
+        XInput.Keys(game, "F12");
+        game.WaitForLog("screenshot saved:", TimeSpan.FromSeconds(20));
+        var outbox = Path.Combine(dataDir, ReportOutbox.FolderName);
+        Assert.Single(Directory.GetFiles(outbox, "*.replay"));
+        XInput.Keys(game, "Escape");
+        Thread.Sleep(300);
+
+        // The server comes up; the next press signs in, sends the queued report and shows the rank.
+        server = await RunningServer.StartAsync(backend, port: port);
+        var rival = await server.Client.RegisterAsync("rival");
+        await server.Client.SubmitOkAsync(rival, StandInProof.Replay(300));
+        XInput.ClickCanvas(game, RankX, RankY);
+        game.WaitForLog("queued report(s) sent", TimeSpan.FromSeconds(30));
+        game.WaitForLog("GAME A: rank 2 of 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(400);
+        XInput.Keys(game, "F12");
+        Thread.Sleep(1500);
+        Assert.Empty(Directory.GetFiles(outbox, "*.replay"));
+        Assert.Equal([(1L, "rival", 300L), (2L, "Window tester", 128L)], BoardClient.Rows(await server.Client.TopAsync()));
+
+        XInput.Keys(game, "Escape");
+        Thread.Sleep(300);
+        WindowPixels.QuitThroughTheDialog(game);
+        Assert.DoesNotContain("] error:", game.Stderr);
+        Assert.True(Directory.GetFiles(dataDir, "ScreenShot*.png").Length >= 1);
+    }
+}

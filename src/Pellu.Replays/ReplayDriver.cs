@@ -55,6 +55,7 @@ public sealed class ReplayDriver
         if (Done) return;
         if (lead < LeadInFrames)
         {
+            if (lead == 0) LetGoOfHeldKeys();
             if (lead == 1) HoldWhatWasHeld();
             lead++;
             return;
@@ -71,6 +72,13 @@ public sealed class ReplayDriver
             else if (HandheldInputs.FindControl(engine, e.Control) is { } c) engine.Input.QueueControl(c, e.Down);
         }
         Frame++;
+    }
+
+    // Keys still held from before the replay would swallow its first press of them.
+    private void LetGoOfHeldKeys()
+    {
+        foreach (var (key, _) in HandheldInputs.Keys)
+            if (engine.Input.GetKey(key)) engine.Input.QueueKey(key, false);
     }
 
     // Holding a control in clock mode may show a best or blank the LCD; the game's start resets all of it.

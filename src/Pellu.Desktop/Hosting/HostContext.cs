@@ -38,6 +38,10 @@ public sealed class HostContext
     public PadRumble Rumble => rumble ??= new PadRumble(new MonoGamePadMotors(), Log);
     private PadRumble? rumble;
 
+    /// <summary>Recording, keeping and watching replays, in the data folder's replays/.</summary>
+    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
+    private Replays.ReplayHost? replays;
+
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>
     public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {

@@ -108,6 +108,7 @@ public sealed class PelluGame : Game
         leaderboardView = new LeaderboardView(context.Leaderboard, texts);
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log), Exit));
         GameScenes.RegisterAll(engine.Scenes);
+        context.Replays.Attach(engine);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
         pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
@@ -132,6 +133,7 @@ public sealed class PelluGame : Game
             if (down) context.Leaderboard.Key(key);
             return;
         }
+        if (context.Replays.TakeKey(key, down)) return;
         engine.Input.QueueKey(key, down);
     }
 
@@ -142,7 +144,7 @@ public sealed class PelluGame : Game
         context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         ReadInput();
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
-        engine.Tick(FrameTime);
+        context.Replays.Tick(FrameTime); // one engine frame, or a replay's speed of them
         frameOpen = true;
         base.Update(gameTime);
     }

@@ -154,6 +154,8 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         Background(async (notes, ct) =>
         {
             var who = player ?? (await SignInAsync(notes, ct)).Player;
+            // Reports on their way go first, so the boards read show them.
+            if (who != null) await outbox.SendAsync(api, who, notes, ct);
             var online = new List<BoardSummary>();
             foreach (var b in boards)
             {

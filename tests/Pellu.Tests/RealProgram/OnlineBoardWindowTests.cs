@@ -1,5 +1,6 @@
 using Pellu.Desktop.Services.Online;
-using Pellu.ServerHost;
+using Pellu.Replays;
+using Pellu.Server.Proof;
 using Pellu.Tests.Server;
 
 namespace Pellu.Tests.RealProgram;
@@ -18,12 +19,12 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         File.WriteAllText(Path.Combine(dataDir, "save.json"),
-            """{"format":1,"values":{"PLAYCOUNT":3,"RESULTGAMEA6":128,"RESULTGAMEB6":0}}""");
+            $$$"""{"format":1,"values":{"PLAYCOUNT":3,"RESULTGAMEA6":{{{Mine.FinalScore}}},"RESULTGAMEB6":0}}""");
         File.WriteAllText(Path.Combine(dataDir, "settings.json"),
             $$"""{ "leaderboardServer": "http://127.0.0.1:{{port}}", "leaderboardName": "Window tester" }""");
         var replays = new BestReplayFiles(dataDir);
         Directory.CreateDirectory(replays.Folder);
-        File.WriteAllBytes(replays.PathOf(6, 'A'), StandInProof.Replay(128));
+        File.WriteAllBytes(replays.PathOf(6, 'A'), RecordedReplays.Bytes(Mine));
         return Task.CompletedTask;
     }
 
@@ -33,6 +34,10 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         backend.Dispose();
         Directory.Delete(dataDir, true);
     }
+
+    // The player's kept best game, and a rival's better one (or an equal one, sent earlier).
+    private static Replay Mine => RecordedReplays.ArcadeA;
+    private static Replay Rival => RecordedReplays.OtherArcadeA;
 
     private static bool IsPaper((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 215;
 
@@ -58,17 +63,18 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         Thread.Sleep(300);
 
         // The server comes up; the next press signs in, sends the queued report and shows the rank.
-        server = await RunningServer.StartAsync(backend, port: port);
+        server = await RunningServer.StartAsync(backend, proof: ReplayProof.Create, port: port);
         var rival = await server.Client.RegisterAsync("rival");
-        await server.Client.SubmitOkAsync(rival, StandInProof.Replay(300));
+        await server.Client.SubmitOkAsync(rival, RecordedReplays.Bytes(Rival));
+        int rank = Rival.FinalScore >= Mine.FinalScore ? 2 : 1;
         XInput.ClickCanvas(game, RankX, RankY);
-        game.WaitForLog("queued report(s) sent", TimeSpan.FromSeconds(30));
-        game.WaitForLog("GAME A: rank 2 of 2", TimeSpan.FromSeconds(30));
+        game.WaitForLog("taken by the server", TimeSpan.FromSeconds(30));
+        game.WaitForLog($"GAME A: rank {rank} of 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(400);
         XInput.Keys(game, "F12");
         Thread.Sleep(1500);
         Assert.Empty(Directory.GetFiles(outbox, "*.replay"));
-        Assert.Equal([(1L, "rival", 300L), (2L, "Window tester", 128L)], BoardClient.Rows(await server.Client.TopAsync()));
+        Assert.Contains((rank, "Window tester", (long)Mine.FinalScore), BoardClient.Rows(await server.Client.TopAsync()));
 
         XInput.Keys(game, "Escape");
         Thread.Sleep(300);

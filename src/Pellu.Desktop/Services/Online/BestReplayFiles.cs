@@ -1,14 +1,20 @@
+using Pellu.Desktop.Replays;
+using Pellu.Replays;
+
 namespace Pellu.Desktop.Services.Online;
 
-/// <summary>The kept replays of the best games, by variant and mode, as the game writes them in "replays/".</summary>
+/// <summary>
+/// The kept replays of the best games, by variant and mode, where the game's replay shelf keeps
+/// them. Read as bytes: the server checks them, and a damaged one is refused there and set aside.
+/// </summary>
 public sealed class BestReplayFiles(string dataFolder)
 {
-    public const string FolderName = "replays";
-    private const int MaxBytes = 4 << 20;
+    private const int MaxBytes = ReplayShelf.MaxFileBytes;
 
-    public string Folder { get; } = Path.Combine(dataFolder, FolderName);
+    public string Folder { get; } = Path.Combine(dataFolder, ReplayShelf.FolderName);
 
-    public string PathOf(int variant, char mode) => Path.Combine(Folder, $"best-{variant}-{mode}.replay");
+    public string PathOf(int variant, char mode) =>
+        Path.Combine(Folder, ReplayShelf.BestName(variant, mode == 'A' ? ReplayMode.GameA : ReplayMode.GameB));
 
     /// <summary>The replay's bytes, or null when there is none (no game of that kind kept yet) or it cannot be read.</summary>
     public byte[]? Read(int variant, char mode)

@@ -58,7 +58,7 @@ public sealed class HostContext
             Audio = CreateAudio(),
             Device = device,
             Dialog = Dialog,
-            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

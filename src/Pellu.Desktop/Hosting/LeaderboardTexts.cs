@@ -14,6 +14,7 @@ public static class LeaderboardTexts
     public static string AroundYou(bool en) => en ? "AROUND YOU" : "あなたの前後";
     public static string NotRanked(bool en) => en ? "You are not on this board yet" : "まだランクインしていません";
     public static string EmptyBoard(bool en) => en ? "Nobody is on this board yet" : "まだ誰も記録していません";
+    public static string Watch(bool en, char key) => en ? $"▶ Watch No. 1 ({key})" : $"▶ 1位を見る ({key})";
     public static string Connecting(bool en) => en ? "Connecting to the leaderboard server…" : "ランキングサーバーに接続しています…";
 
     /// <summary>The one line of the screen when the server cannot be had.</summary>

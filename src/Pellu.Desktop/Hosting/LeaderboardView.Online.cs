@@ -18,6 +18,13 @@ public sealed partial class LeaderboardView
     private void DrawOnline(SpriteBatch batch, SceneRenderer renderer, Letterbox box, BoardSummary board, OnlineBoard online, CanvasRect area, bool en)
     {
         Label(batch, box, board.Title, area with { Height = 36 }, 30, Ink, TextAlignment.MiddleLeft);
+        int column = screen.Boards.ToList().IndexOf(board);
+        if (screen.CanWatch(column))
+        {
+            var watch = LeaderboardScreen.WatchButton(column);
+            renderer.FillOverlay(box, watch, Button);
+            Label(batch, box, LeaderboardTexts.Watch(en, column == 0 ? 'A' : 'B'), watch, 18, Rgba.White, TextAlignment.MiddleCenter);
+        }
         string rank = online.Rank is { } r ? T.Rank(en, r, online.Total) : T.NotRanked(en);
         Label(batch, box, rank, new CanvasRect(area.X, area.Y + 38, area.Width, 30), 24, online.Rank != null ? Header : Faint, TextAlignment.MiddleLeft);
 

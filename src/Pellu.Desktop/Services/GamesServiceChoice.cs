@@ -11,8 +11,9 @@ namespace Pellu.Desktop.Services;
 /// </summary>
 public static class GamesServiceChoice
 {
+    /// <param name="watch">Plays a replay on the handheld: the server's boards offer their top games.</param>
     public static IGamesService Create(IAppSettings settings, string dataFolder, NextFrameQueue completions, LeaderboardScreen screen,
-        ILog log, IClock clock)
+        ILog log, IClock clock, Action<Pellu.Replays.Replay>? watch = null)
     {
         var book = new ScoreBook(dataFolder, log, clock);
         var boards = LocalGamesService.ArcadeBoards(settings);
@@ -25,7 +26,7 @@ public static class GamesServiceChoice
         }
         var arcade = boards.Select((b, i) => new NetworkGamesService.ArcadeBoard(b.Id, b.Title, ArcadeVariant, i == 0 ? 'A' : 'B')).ToList();
         return new NetworkGamesService(new LeaderboardApi(server), dataFolder, book, arcade, completions, screen, log, clock,
-            settings.GetString(NetworkGamesService.NameSettingKey, ""));
+            settings.GetString(NetworkGamesService.NameSettingKey, ""), watch);
     }
 
     private const int ArcadeVariant = 6;

@@ -42,6 +42,16 @@ public sealed class LeaderboardScreen
 
     private IReadOnlyList<BoardSummary> boards = [];
 
+    /// <summary>The button beside a server board's title that plays its top entry's game, by board column.</summary>
+    public static CanvasRect WatchButton(int column) => new(Panel.X + 36 + column * 484 + 444 - 200, Panel.Y + 72 + 16, 200, 34);
+
+    /// <summary>Asked to play the top entry's game of a board (its index); set by a service that can fetch it.</summary>
+    public Action<int>? WatchRequested { get; set; }
+
+    /// <summary>Whether the board at this index offers its top entry's game for watching.</summary>
+    public bool CanWatch(int index) =>
+        WatchRequested != null && Source == BoardSource.Online && index < boards.Count && boards[index].Online is { Top.Count: > 0 };
+
     public bool IsOpen { get; private set; }
     public string Player { get; private set; } = "";
     public IReadOnlyList<BoardSummary> Boards => boards;
@@ -78,14 +88,26 @@ public sealed class LeaderboardScreen
     {
         if (!IsOpen) return false;
         if (CloseButton.Contains(canvasPoint)) Close();
+        for (int i = 0; i < boards.Count; i++)
+            if (WatchButton(i).Contains(canvasPoint)) Watch(i);
         return true;
     }
 
-    /// <summary>A key while open: Escape, Enter or Space closes (the close button is the only one).</summary>
+    /// <summary>
+    /// A key while open: Escape, Enter or Space closes; A or B (the handheld's GAME keys, the pad's
+    /// A and B) plays the top game of the GAME A or GAME B board when it offers one.
+    /// </summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
         if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space) Close();
+        else if (key == Platform.Key.A) Watch(0);
+        else if (key == Platform.Key.B) Watch(1);
         return true;
+    }
+
+    private void Watch(int index)
+    {
+        if (CanWatch(index)) WatchRequested!(index);
     }
 }

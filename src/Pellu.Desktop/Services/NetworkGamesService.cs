@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Pellu.Desktop.Services.Online;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
+using Pellu.Replays;
 
 namespace Pellu.Desktop.Services;
 
@@ -42,7 +43,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     public sealed record ArcadeBoard(string Id, string Title, int Variant, char Mode);
 
     public NetworkGamesService(LeaderboardApi api, string dataFolder, ScoreBook book, IReadOnlyList<ArcadeBoard> boards,
-        NextFrameQueue completions, LeaderboardScreen screen, ILog log, IClock clock, string? name = null)
+        NextFrameQueue completions, LeaderboardScreen screen, ILog log, IClock clock, string? name = null, Action<Replay>? watch = null)
     {
         this.api = api;
         this.book = book;
@@ -54,6 +55,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         credentials = new CredentialsFile(dataFolder, log);
         outbox = new ReportOutbox(dataFolder);
         replays = new BestReplayFiles(dataFolder);
+        if (watch != null) screen.WatchRequested = index => WatchTop(index, watch);
         wantedName = string.IsNullOrWhiteSpace(name) ? "Player " + RandomNumberGenerator.GetInt32(1000, 10000) : name.Trim();
     }
 
@@ -177,6 +179,40 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     }
 
     public void Dispose() => api.Dispose();
+
+    /// <summary>Fetches the game of a board's top entry and plays it on the handheld; the screen closes when it arrives.</summary>
+    private void WatchTop(int index, Action<Replay> watch)
+    {
+        if (index >= screen.Boards.Count || screen.Boards[index].Online is not { Top.Count: > 0 } online) return;
+        var board = screen.Boards[index];
+        var top = online.Top[0];
+        Debug($"fetching the top {board.Title} game ({top.Score})");
+        Background(async (_, ct) =>
+        {
+            var bytes = await api.ReplayAsync(board.LeaderboardId, top.PlayerId, ct);
+            Replay? replay = null;
+            string problem = "";
+            try
+            {
+                replay = ReplayFile.Read(bytes);
+            }
+            catch (ReplayFormatException ex)
+            {
+                problem = ex.Message;
+            }
+            return () =>
+            {
+                if (replay == null)
+                {
+                    log.Warning($"games service: the top {board.Title} game from the server cannot be played: {problem}");
+                    return;
+                }
+                log.Info($"games service: watching the top {board.Title} game, {replay.FinalScore} points");
+                screen.Close();
+                watch(replay);
+            };
+        });
+    }
 
     /// <summary>The player on this server: kept credentials if the server still knows them, else a new registration.</summary>
     private async Task<(PlayerCredentials? Player, string Problem)> SignInAsync(ILog notes, CancellationToken ct)

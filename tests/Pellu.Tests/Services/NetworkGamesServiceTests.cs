@@ -4,6 +4,8 @@ using Pellu.Desktop.Services.Online;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
 using Pellu.Platform.Headless;
+using Pellu.Replays;
+using Pellu.Server.Proof;
 using Pellu.ServerHost;
 using Pellu.Tests.Server;
 using Pellu.Tests.Storage;
@@ -38,9 +40,11 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
 
     private async Task StartOnPort() => server = await RunningServer.StartAsync(backend, port: port);
 
+    private readonly List<Replay> watched = new();
+
     private NetworkGamesService Open(string name = "tester") => new(new LeaderboardApi(new Uri($"http://127.0.0.1:{port}/")), folder.Path,
         new ScoreBook(folder.Path, log, clock),
-        [new(A, "GAME A", 6, 'A'), new(B, "GAME B", 6, 'B')], queue, screen, log, clock, name);
+        [new(A, "GAME A", 6, 'A'), new(B, "GAME B", 6, 'B')], queue, screen, log, clock, name, watched.Add);
 
     /// <summary>Frames go by until the service has nothing left on its way, at most 20 s.</summary>
     private void Settle(NetworkGamesService service)
@@ -160,6 +164,28 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
         Assert.Single(Directory.GetFiles(Path.Combine(service.Outbox.Folder, ReportOutbox.RefusedFolderName)));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("refused a replay") && l.Message.Contains("422"));
         Assert.Equal(0, (long)(await server!.Client.TopAsync())["total"]!);
+    }
+
+    [Fact]
+    public async Task The_top_game_of_a_board_can_be_watched_from_the_screen()
+    {
+        server = await RunningServer.StartAsync(backend, proof: ReplayProof.Create, port: port);
+        var champion = await server.Client.RegisterAsync("champion");
+        var game = RecordedReplays.ArcadeA;
+        await server.Client.SubmitOkAsync(champion, RecordedReplays.Bytes(game));
+        using var service = Open();
+        service.ShowLeaderboards();
+        Assert.False(screen.CanWatch(0)); // not before the server's boards are in
+        Settle(service);
+        Assert.True(screen.CanWatch(0));
+        Assert.False(screen.CanWatch(1)); // nobody on GAME B yet
+        screen.Key(Key.B);
+        screen.Key(Key.A);
+        Settle(service);
+        var replay = Assert.Single(watched);
+        Assert.Equal(game.FinalScore, replay.FinalScore);
+        Assert.Equal(game.Edges, replay.Edges);
+        Assert.False(screen.IsOpen);
     }
 
     [Theory]

@@ -76,8 +76,16 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         Assert.Empty(Directory.GetFiles(outbox, "*.replay"));
         Assert.Contains((rank, "Window tester", (long)Mine.FinalScore), BoardClient.Rows(await server.Client.TopAsync()));
 
+        // A (GAME A) plays the board's top game on the handheld.
+        XInput.Keys(game, "a");
+        game.WaitForLog("watching the top GAME A game", TimeSpan.FromSeconds(30));
+        game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(30));
+        Thread.Sleep(1500);
+        XInput.Keys(game, "F12");
+        Thread.Sleep(1000);
         XInput.Keys(game, "Escape");
-        Thread.Sleep(300);
+        game.WaitForLog("scene LU_Title loaded", TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
         WindowPixels.QuitThroughTheDialog(game);
         Assert.DoesNotContain("] error:", game.Stderr);
         Assert.True(Directory.GetFiles(dataDir, "ScreenShot*.png").Length >= 1);

@@ -32,6 +32,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     private readonly ReportOutbox outbox;
     private readonly BestReplayFiles replays;
     private readonly string wantedName;
+    private readonly string defaultName;
     private readonly SemaphoreSlim signingIn = new(1, 1);
     private bool debugLogging;
     private int signInGeneration;
@@ -56,7 +57,8 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         outbox = new ReportOutbox(dataFolder);
         replays = new BestReplayFiles(dataFolder);
         if (watch != null) screen.WatchRequested = index => WatchTop(index, watch);
-        wantedName = string.IsNullOrWhiteSpace(name) ? "Player " + RandomNumberGenerator.GetInt32(1000, 10000) : name.Trim();
+        defaultName = "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
+        wantedName = string.IsNullOrWhiteSpace(name) ? defaultName : name.Trim();
     }
 
     public bool IsAuthenticated { get; private set; }
@@ -229,6 +231,12 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
                 notes.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
             }
             var (fresh, registered, why) = await api.RegisterAsync(wantedName, ct);
+            if (registered == CallOutcome.Refused && wantedName != defaultName)
+            {
+                // A name from the settings the server will not take: register under the default one.
+                notes.Warning($"games service: the server refused the name from \"{NameSettingKey}\" ({why}); registering as \"{defaultName}\"");
+                (fresh, registered, why) = await api.RegisterAsync(defaultName, ct);
+            }
             if (fresh == null || registered != CallOutcome.Done) return (null, why);
             credentials.Save(fresh);
             notes.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");

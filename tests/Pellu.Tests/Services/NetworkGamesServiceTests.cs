@@ -91,6 +91,19 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_name_the_server_refuses_falls_back_to_the_default_one()
+    {
+        await ServerUp();
+        using var service = Open("<b>bold</b>");
+        service.Authenticate(_ => { });
+        Settle(service);
+        Assert.True(service.IsAuthenticated);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("refused the name"));
+        var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, CredentialsFile.FileName)));
+        Assert.StartsWith("Player ", kept.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
     public async Task The_rank_button_sends_the_best_replays_and_the_screen_shows_the_rank()
     {
         await ServerUp();

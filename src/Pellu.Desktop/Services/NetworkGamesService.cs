@@ -15,7 +15,7 @@ namespace Pellu.Desktop.Services;
 /// Offline, or with the server refusing, the screen says so in one line and the reports wait
 /// on disk for the next successful sign-in.
 /// </summary>
-public sealed class NetworkGamesService : IGamesService, IDisposable
+public sealed class NetworkGamesService : DesktopGamesService, IDisposable
 {
     public const string NameSettingKey = "leaderboardName";
     public const int TopShown = 10;
@@ -24,9 +24,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     private readonly LeaderboardApi api;
     private readonly ScoreBook book;
     private readonly IReadOnlyList<ArcadeBoard> boards;
-    private readonly NextFrameQueue completions;
     private readonly LeaderboardScreen screen;
-    private readonly ILog log;
     private readonly IClock clock;
     private readonly CredentialsFile credentials;
     private readonly ReportOutbox outbox;
@@ -34,8 +32,6 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     private readonly string wantedName;
     private readonly string defaultName;
     private readonly SemaphoreSlim signingIn = new(1, 1);
-    private bool debugLogging;
-    private int signInGeneration;
 
     // Written by the background sign-in, read by the background sends.
     private volatile PlayerCredentials? player;
@@ -45,13 +41,12 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
 
     public NetworkGamesService(LeaderboardApi api, string dataFolder, ScoreBook book, IReadOnlyList<ArcadeBoard> boards,
         NextFrameQueue completions, LeaderboardScreen screen, ILog log, IClock clock, string? name = null, Action<Replay>? watch = null)
+        : base(completions, log)
     {
         this.api = api;
         this.book = book;
         this.boards = boards;
-        this.completions = completions;
         this.screen = screen;
-        this.log = log;
         this.clock = clock;
         credentials = new CredentialsFile(dataFolder, log);
         outbox = new ReportOutbox(dataFolder);
@@ -60,8 +55,6 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         defaultName = "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
         wantedName = string.IsNullOrWhiteSpace(name) ? defaultName : name.Trim();
     }
-
-    public bool IsAuthenticated { get; private set; }
 
     /// <summary>Why the last call to the server failed, or null after a success.</summary>
     public string? Problem { get; private set; }
@@ -72,17 +65,11 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     public int InFlight => inFlight;
     private int inFlight;
 
-    public void Initialize(bool debugLogging)
-    {
-        this.debugLogging = debugLogging;
-        log.Info($"games service: leaderboard server {api.Server}, {outbox.Count} report(s) waiting to be sent");
-    }
+    protected override string StartLine() => $"games service: leaderboard server {api.Server}, {outbox.Count} report(s) waiting to be sent";
 
-    public void Activate() { }
-
-    public void Authenticate(Action<bool> onDone)
+    public override void Authenticate(Action<bool> onDone)
     {
-        int generation = signInGeneration;
+        int generation = SignInGeneration;
         Debug("sign-in requested");
         Background(async (notes, ct) =>
         {
@@ -96,9 +83,9 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             }
             return () =>
             {
-                bool ok = who != null && generation == signInGeneration;
-                if (ok && !IsAuthenticated) log.Info($"games service: signed in to {api.Server} as \"{who!.Name}\"{(sent > 0 ? $", {sent} queued report(s) sent" : "")}");
-                if (who == null) log.Warning($"games service: sign-in to {api.Server} failed: {problem}");
+                bool ok = who != null && generation == SignInGeneration;
+                if (ok && !IsAuthenticated) Log.Info($"games service: signed in to {api.Server} as \"{who!.Name}\"{(sent > 0 ? $", {sent} queued report(s) sent" : "")}");
+                if (who == null) Log.Warning($"games service: sign-in to {api.Server} failed: {problem}");
                 IsAuthenticated = ok;
                 Problem = who == null ? problem : null;
                 onDone(ok);
@@ -110,20 +97,12 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         });
     }
 
-    public void SignOut()
-    {
-        signInGeneration++;
-        if (IsAuthenticated) log.Info("games service: signed out");
-        IsAuthenticated = false;
-    }
-
-    public void ReportScore(long score, string leaderboardId, Action<bool> onDone)
+    public override void ReportScore(long score, string leaderboardId, Action<bool> onDone)
     {
         var board = boards.FirstOrDefault(b => b.Id == leaderboardId);
         if (board == null)
         {
-            log.Warning($"games service: score {score} for the unknown leaderboard \"{Printable(leaderboardId)}\" dropped");
-            completions.Post(() => onDone(false));
+            DropUnknown(score, leaderboardId, onDone);
             return;
         }
         // The local bests stay as they were, for the screen to fall back on.
@@ -150,7 +129,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         }, failed: _ => onDone(false));
     }
 
-    public void ShowLeaderboards()
+    public override void ShowLeaderboards()
     {
         Debug("leaderboard screen shown");
         var local = boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList();
@@ -173,7 +152,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             {
                 Problem = null;
                 foreach (var b in online)
-                    log.Info($"games service: {b.Title}: " +
+                    Log.Info($"games service: {b.Title}: " +
                         (b.Online!.Rank is { } r ? $"rank {r} of {b.Online.Total}" : $"not on the board of {b.Online.Total}"));
                 screen.Update(online, BoardSource.Online);
             };
@@ -206,10 +185,10 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
             {
                 if (replay == null)
                 {
-                    log.Warning($"games service: the top {board.Title} game from the server cannot be played: {problem}");
+                    Log.Warning($"games service: the top {board.Title} game from the server cannot be played: {problem}");
                     return;
                 }
-                log.Info($"games service: watching the top {board.Title} game, {replay.FinalScore} points");
+                Log.Info($"games service: watching the top {board.Title} game, {replay.FinalScore} points");
                 screen.Close();
                 watch(replay);
             };
@@ -269,25 +248,17 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
                 string problem = ex is TaskCanceledException ? "the server did not answer in time" : ex.Message;
                 done = () =>
                 {
-                    log.Warning($"games service: {api.Server} cannot be reached: {problem}");
+                    Log.Warning($"games service: {api.Server} cannot be reached: {problem}");
                     Problem = problem;
                     failed?.Invoke(problem);
                 };
             }
-            completions.Post(() =>
+            Completions.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
-                notes.FlushTo(log);
+                notes.FlushTo(Log);
                 done();
             });
         });
     }
-
-    private void Debug(string message)
-    {
-        if (debugLogging) log.Info("games service: " + message);
-    }
-
-    private static string Printable(string s) =>
-        new(s.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }

@@ -7,7 +7,8 @@ namespace Pellu.ServerHost;
 /// <summary>
 /// A score proof over a made-up text "replay", so the board's own rules (ranks, ties, bests,
 /// refusals) can be tested with any scores wanted: "game version,variant,mode,played score,
-/// claimed score,frames,nonce". The real verifier is tested with real recorded games.
+/// claimed score,frames,nonce". The real verifier is tested with real recorded games; the test
+/// host runs the server with this proof for the tests that kill or double the server process.
 /// </summary>
 public sealed class StandInProof(int maxFrames) : IScoreProof
 {
@@ -28,6 +29,8 @@ public sealed class StandInProof(int maxFrames) : IScoreProof
             return ProofResult.Malformed("not a replay");
         if (f[0] != GameVersion) return new ProofResult(ProofOutcome.Unsupported, $"game version {f[0]} cannot be replayed here");
         if (frames > MaxFrames) return new ProofResult(ProofOutcome.Unsupported, $"{frames} frames is longer than {MaxFrames}");
+        // A nonce starting "slow" stands for a replay that takes long to play again.
+        if (f[6].StartsWith("slow", StringComparison.Ordinal)) Thread.Sleep(TimeSpan.FromSeconds(2));
         if (played != claimed) return new ProofResult(ProofOutcome.Mismatch, $"the replay ends on {played}, it claims {claimed}", variant, f[2][0], claimed, frames);
         return new ProofResult(ProofOutcome.Verified, "", variant, f[2][0], played, frames);
     }

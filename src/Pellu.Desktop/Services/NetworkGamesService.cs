@@ -140,10 +140,11 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             // Reports on their way go first, so the boards read show them.
             if (who != null) await outbox.SendAsync(api, who, notes, ct);
             var online = new List<BoardSummary>();
-            foreach (var b in boards)
+            foreach (var b in local)
             {
-                var remote = await api.BoardAsync(b.Id, who?.Id, TopShown, NeighboursEachSide, ct);
-                online.Add(new BoardSummary(b.Title, b.Id, book.Get(b.Id))
+                var remote = await api.BoardAsync(b.LeaderboardId, who?.Id, TopShown, NeighboursEachSide, ct);
+                // The local records were read on the engine's thread, before this work began.
+                online.Add(b with
                 {
                     Online = new OnlineBoard(remote.Total, remote.PlayerRank, who?.Id, remote.Top, remote.AroundPlayer),
                 });

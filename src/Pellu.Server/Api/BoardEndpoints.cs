@@ -81,15 +81,11 @@ public static class BoardEndpoints
 
         var proof = await checks.CheckAsync(replay, ct);
         if (proof == null) return ApiProblems.Busy("the replay could not be checked in time: try again later");
-        string? problem = proof.Outcome switch
-        {
-            ProofOutcome.Malformed => null,
-            ProofOutcome.Verified when proof.Variant != b.Variant || proof.Mode != b.Mode =>
-                $"the replay is of variant {proof.Variant} GAME {proof.Mode}, the board {b.Id} takes variant {b.Variant} GAME {b.Mode}",
-            ProofOutcome.Verified => null,
-            _ => proof.Reason,
-        };
         if (proof.Outcome == ProofOutcome.Malformed) return ApiProblems.Bad(proof.Reason);
+        string? problem = proof.Outcome != ProofOutcome.Verified ? proof.Reason
+            : proof.Variant != b.Variant || proof.Mode != b.Mode
+                ? $"the replay is of variant {proof.Variant} GAME {proof.Mode}, the board {b.Id} takes variant {b.Variant} GAME {b.Mode}"
+                : null;
         if (problem != null)
         {
             log.LogWarning("replay refused for board {Board} from player {Player}: {Reason}", b.Id, player.Id, problem);

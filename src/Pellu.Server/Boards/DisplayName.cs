@@ -57,11 +57,6 @@ public static class DisplayName
             reason = $"the name has {count} characters; at most {MaxLength} are allowed";
             return null;
         }
-        if (name.Contains("  ", StringComparison.Ordinal))
-        {
-            reason = "the name has two spaces in a row";
-            return null;
-        }
         // Unpaired surrogates never make it here: EnumerateRunes yields U+FFFD for them, which is refused.
         return name;
     }

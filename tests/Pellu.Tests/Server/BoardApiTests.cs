@@ -228,6 +228,20 @@ public abstract class BoardApiTests : IAsyncLifetime
         await AssertRefused(refused, HttpStatusCode.TooManyRequests, "this address", "13th request");
     }
 
+    [SkippableFact]
+    public async Task A_replay_that_cannot_be_checked_in_time_gets_503_and_changes_nothing()
+    {
+        SkipWithoutServer();
+        await using var hurried = await RunningServer.StartAsync(backend!, new Dictionary<string, string?>
+        {
+            ["Leaderboard:VerifyTimeoutSeconds"] = "0.3",
+        });
+        var p = await hurried.Client.RegisterAsync("patient");
+        using (var response = await hurried.Client.SubmitAsync(p, StandInProof.Replay(70, nonce: "slow-1")))
+            await AssertRefused(response, HttpStatusCode.ServiceUnavailable, "in time", "slow replay");
+        Assert.Equal(0, (long)(await hurried.Client.TopAsync())["total"]!);
+    }
+
     private static StringContent JsonContent(string body) => new(body, Encoding.UTF8, "application/json");
 
     internal static async Task AssertRefused(HttpResponseMessage response, HttpStatusCode code, string reason, string what = "")

@@ -47,8 +47,6 @@ public sealed class HostContext
     {
         var clock = new SystemClock();
         var device = new DesktopDevice(Log, quit, Version, Rumble);
-        // The board screen follows the game's language setting, read as the game reads it.
-        Leaderboard.IsEnglish = () => Store.GetInt(PlayData.LanguageKey, device.SystemLanguage == "ja" ? 0 : 1) == 1;
         return new()
         {
             Log = Log,

@@ -38,12 +38,25 @@ public enum BoardSource
 public sealed class LeaderboardScreen
 {
     public static readonly CanvasRect Panel = new(140, 30, 1000, 660);
-    public static readonly CanvasRect CloseButton = new(Panel.X + (Panel.Width - 220) / 2, Panel.Bottom - 76, 220, 56);
+    // The close key's size is that of its picture (tools/art/make_overlay_art.py).
+    public static readonly CanvasRect CloseButton = new(Panel.X + (Panel.Width - 220) / 2, Panel.Bottom - 80, 220, 60);
 
     private IReadOnlyList<BoardSummary> boards = [];
 
-    /// <summary>The button beside a server board's title that plays its top entry's game, by board column.</summary>
-    public static CanvasRect WatchButton(int column) => new(Panel.X + 36 + column * 484 + 444 - 200, Panel.Y + 72 + 16, 200, 34);
+    /// <summary>A board's card on the canvas; the cards sit side by side under the heading.</summary>
+    public static CanvasRect CardAt(int index, int count)
+    {
+        const float gap = 40;
+        float width = (Panel.Width - gap * (count + 1)) / Math.Max(1, count);
+        return new CanvasRect(Panel.X + gap + index * (width + gap), Panel.Y + 96, width, 472);
+    }
+
+    /// <summary>The key on a server board's card, beside its title, that plays the top entry's game.</summary>
+    public CanvasRect WatchButton(int index)
+    {
+        var card = CardAt(index, boards.Count);
+        return new CanvasRect(card.Right - 24 - 210, card.Y + 10, 210, 38);
+    }
 
     /// <summary>Asked to play the top entry's game of a board (its index); set by a service that can fetch it.</summary>
     public Action<int>? WatchRequested { get; set; }
@@ -60,9 +73,6 @@ public sealed class LeaderboardScreen
     public int TimesShown { get; private set; }
 
     public BoardSource Source { get; private set; }
-
-    /// <summary>The language of the screen's texts, asked when they are drawn.</summary>
-    public Func<bool> IsEnglish { get; set; } = () => true;
 
     public void Open(string player, IReadOnlyList<BoardSummary> shown, BoardSource source = BoardSource.Local)
     {

@@ -9,7 +9,7 @@ namespace Pellu.Tests.RealProgram;
 [Collection(RealWindow.Name)]
 public sealed class OnlineBoardWindowTests : IAsyncLifetime
 {
-    private const float RankX = 420, RankY = 592, PaperX = 640, PaperY = 470;
+    private const float RankX = 420, RankY = 592, PanelX = 640, PanelY = 470;
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-online-").FullName;
     private readonly TestBackend backend = TestBackend.Sqlite();
@@ -39,7 +39,8 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
     private static Replay Mine => RecordedReplays.ArcadeA;
     private static Replay Rival => RecordedReplays.OtherArcadeA;
 
-    private static bool IsPaper((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 215;
+    // The board's panel green (about 26, 101, 74), between the two cards.
+    private static bool IsBoardPanel((byte R, byte G, byte B) c) => c.R is >= 12 and <= 50 && c.G is >= 85 and <= 125 && c.B is >= 60 and <= 95;
 
     [Fact]
     public async Task Ranking_shows_the_rank_from_the_server_and_offline_the_report_waits_for_it()
@@ -54,7 +55,7 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         XInput.ClickCanvas(game, RankX, RankY);
         game.WaitForLog("cannot be reached", TimeSpan.FromSeconds(30));
         Thread.Sleep(400);
-        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the leaderboard screen is not drawn");
+        Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the leaderboard screen is not drawn");
         XInput.Keys(game, "F12");
         game.WaitForLog("screenshot saved:", TimeSpan.FromSeconds(20));
         var outbox = Path.Combine(dataDir, ReportOutbox.FolderName);

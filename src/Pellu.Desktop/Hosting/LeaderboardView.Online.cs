@@ -83,13 +83,14 @@ public sealed partial class LeaderboardView
         {
             BoardSource.Loading => OverlayTexts.Connecting.In(en),
             BoardSource.Offline => OverlayTexts.Offline.In(en),
+            BoardSource.Refused => OverlayTexts.Refused.In(en),
             _ => null,
         };
         if (line == null) return;
         // Between the heading and the cards, where it is read before the boards.
         var panel = LeaderboardScreen.Panel;
         Label(batch, box, line, new CanvasRect(panel.X + 40, panel.Y + 70, panel.Width - 80, 26), 20,
-            screen.Source == BoardSource.Offline ? SceneParts.Accent : Soft, TextAlignment.MiddleCenter);
+            screen.Source == BoardSource.Loading ? Soft : SceneParts.Accent, TextAlignment.MiddleCenter);
     }
 
     // A name comes from the server: one line, at most 16 characters as the server allows, no control characters.

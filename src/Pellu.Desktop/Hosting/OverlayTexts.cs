@@ -40,6 +40,10 @@ public static class OverlayTexts
         "Offline: the leaderboard server cannot be reached. Your local bests are shown.",
         "オフライン：ランキングサーバーに接続できません。この端末のベストを表示しています。");
 
+    public static readonly Bilingual Refused = new(
+        "The leaderboard server would not sign you in. Your local bests are shown.",
+        "ランキングサーバーにサインインできませんでした。この端末のベストを表示しています。");
+
     /// <summary>The player's place on a server board.</summary>
     public static string RankOf(bool english, long rank, long total)
     {
@@ -55,7 +59,7 @@ public static class OverlayTexts
     /// <summary>Every text of the two overlays.</summary>
     public static readonly Bilingual[] All =
         [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No,
-         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline];
+         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused];
 
     /// <summary>
     /// A dialog text in the chosen language: a known English label is translated; a message of an

@@ -26,8 +26,11 @@ public enum BoardSource
     /// <summary>The server's boards.</summary>
     Online,
 
-    /// <summary>The server could not be reached or refused: the local bests, and one line saying so.</summary>
+    /// <summary>The server could not be reached: the local bests, and one line saying so.</summary>
     Offline,
+
+    /// <summary>The server answered but would not sign the player in: the local bests, and one line saying so.</summary>
+    Refused,
 }
 
 /// <summary>

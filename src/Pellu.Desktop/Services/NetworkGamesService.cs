@@ -136,17 +136,24 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         screen.Open(player?.Name ?? wantedName, local, BoardSource.Loading);
         Background(async (notes, ct) =>
         {
-            var who = player ?? (await SignInAsync(notes, ct)).Player;
+            var (who, refusal) = player is { } known ? (known, "") : await SignInAsync(notes, ct);
+            if (who == null)
+                return () =>
+                {
+                    Log.Warning($"games service: sign-in to {api.Server} failed: {refusal}");
+                    Problem = refusal;
+                    screen.Update(local, BoardSource.Refused);
+                };
             // Reports on their way go first, so the boards read show them.
-            if (who != null) await outbox.SendAsync(api, who, notes, ct);
+            await outbox.SendAsync(api, who, notes, ct);
             var online = new List<BoardSummary>();
             foreach (var b in local)
             {
-                var remote = await api.BoardAsync(b.LeaderboardId, who?.Id, TopShown, NeighboursEachSide, ct);
+                var remote = await api.BoardAsync(b.LeaderboardId, who.Id, TopShown, NeighboursEachSide, ct);
                 // The local records were read on the engine's thread, before this work began.
                 online.Add(b with
                 {
-                    Online = new OnlineBoard(remote.Total, remote.PlayerRank, who?.Id, remote.Top, remote.AroundPlayer),
+                    Online = new OnlineBoard(remote.Total, remote.PlayerRank, who.Id, remote.Top, remote.AroundPlayer),
                 });
             }
             return () =>

@@ -163,6 +163,23 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_server_that_will_not_sign_the_player_in_is_said_so_on_the_screen()
+    {
+        server = await RunningServer.StartAsync(backend, new Dictionary<string, string?> { ["Leaderboard:RegistrationsPerAddressPerHour"] = "1" }, port: port);
+        await server.Client.RegisterAsync("first comer"); // the address's one registration this hour
+        KeepBest('A', 30);
+        using var service = Open();
+        service.ReportScore(30, A, _ => { });
+        service.ShowLeaderboards();
+        Settle(service);
+        Assert.Equal(BoardSource.Refused, screen.Source);
+        Assert.Equal(1, service.Outbox.Count);
+        Assert.Contains("429", service.Problem);
+        Assert.Equal(30, screen.Boards[0].Record!.Best.Score);
+        Assert.Null(screen.Boards[0].Online);
+    }
+
+    [Fact]
     public async Task A_replay_the_server_refuses_is_set_aside_not_lost_and_not_sent_again()
     {
         await ServerUp();

@@ -77,7 +77,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             int sent = 0;
             if (who != null)
             {
-                var (n, stop, why) = await outbox.SendAsync(api, who, notes, ct);
+                var (n, stop, why) = await Send(who, notes, ct);
                 sent = n;
                 if (stop != CallOutcome.Done) notes.Warning($"games service: queued reports not all sent ({why}); they wait for the next sign-in");
             }
@@ -120,7 +120,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             outbox.Add(board.Id, replay);
             // Before the sign-in has completed the report waits in the outbox; the sign-in sends it.
             if (player is not { } who) return () => onDone(false);
-            var (sent, stop, problem) = await outbox.SendAsync(api, who, notes, ct);
+            var (_, stop, problem) = await Send(who, notes, ct);
             return () =>
             {
                 if (stop != CallOutcome.Done) Problem = problem;
@@ -145,7 +145,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                     screen.Update(local, BoardSource.Refused);
                 };
             // Reports on their way go first, so the boards read show them.
-            await outbox.SendAsync(api, who, notes, ct);
+            await Send(who, notes, ct);
             var online = new List<BoardSummary>();
             foreach (var b in local)
             {
@@ -203,6 +203,14 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         });
     }
 
+    /// <summary>Sends the outbox; a server that no longer takes the credentials gets them checked at the next sign-in.</summary>
+    private async Task<(int Sent, CallOutcome Stop, string Problem)> Send(PlayerCredentials who, ILog notes, CancellationToken ct)
+    {
+        var result = await outbox.SendAsync(api, who, notes, ct);
+        if (result.Stop == CallOutcome.NotSignedIn) player = null;
+        return result;
+    }
+
     /// <summary>The player on this server: kept credentials if the server still knows them, else a new registration.</summary>
     private async Task<(PlayerCredentials? Player, string Problem)> SignInAsync(ILog notes, CancellationToken ct)
     {
@@ -225,7 +233,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 (fresh, registered, why) = await api.RegisterAsync(defaultName, ct);
             }
             if (fresh == null || registered != CallOutcome.Done) return (null, why);
-            credentials.Save(fresh);
+            credentials.Save(fresh, clock.Now);
             notes.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
             return (player = fresh, "");
         }

@@ -51,7 +51,8 @@ public static class LeaderboardServer
         services.AddSingleton(new PlayerLimits(settings.WritesPerPlayerPerMinute));
         services.AddSingleton(new ReplayChecks(proof(settings), settings.VerifyConcurrency, TimeSpan.FromSeconds(settings.VerifyTimeoutSeconds)));
         string? postgres = builder.Configuration[PostgresKey];
-        services.AddSingleton<IBoardStore>(string.IsNullOrWhiteSpace(postgres)
+        // Made by the container, so the container disposes it (and its connections) at shutdown.
+        services.AddSingleton<IBoardStore>(_ => string.IsNullOrWhiteSpace(postgres)
             ? new SqliteBoardStore(options.DataDir)
             : new PostgresBoardStore(postgres));
         services.AddProblemDetails();

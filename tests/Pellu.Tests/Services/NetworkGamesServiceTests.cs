@@ -86,7 +86,7 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
         Settle(again);
         Assert.Equal([true, true], done);
         Assert.Single(log.Lines, l => l.Message.Contains("registered with"));
-        string secret = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("secret").GetString()!;
+        string secret = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("players")[0].GetProperty("secret").GetString()!;
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains(secret));
     }
 
@@ -100,7 +100,50 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
         Assert.True(service.IsAuthenticated);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("refused the name"));
         var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, CredentialsFile.FileName)));
-        Assert.StartsWith("Player ", kept.RootElement.GetProperty("name").GetString());
+        Assert.StartsWith("Player ", kept.RootElement.GetProperty("players")[0].GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public async Task A_damaged_credentials_file_is_set_aside_and_a_new_player_registered()
+    {
+        await ServerUp();
+        File.WriteAllText(Path.Combine(folder.Path, CredentialsFile.FileName), "{\"players\": [{\"id\": 5}");
+        using var service = Open();
+        service.Authenticate(_ => { });
+        Settle(service);
+        Assert.True(service.IsAuthenticated);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is damaged and was set aside"));
+        Assert.Single(Directory.GetFiles(folder.Path, CredentialsFile.FileName + ".damaged*"));
+    }
+
+    [Fact]
+    public async Task Another_server_gets_its_own_player_and_the_first_one_is_kept()
+    {
+        await ServerUp();
+        using var otherBackend = TestBackend.Sqlite();
+        await using var other = await RunningServer.StartAsync(otherBackend);
+        string Id() => System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, CredentialsFile.FileName)))
+            .RootElement.GetProperty("players").EnumerateArray().Single(p => p.GetProperty("server").GetString()!.Contains($":{port}/"))
+            .GetProperty("id").GetString()!;
+        using (var first = Open())
+        {
+            first.Authenticate(_ => { });
+            Settle(first);
+        }
+        string firstId = Id();
+        using (var elsewhere = new NetworkGamesService(new LeaderboardApi(other.Address), folder.Path, new ScoreBook(folder.Path, log, clock),
+                   [new(A, "GAME A", 6, 'A')], queue, screen, log, clock, "tester"))
+        {
+            elsewhere.Authenticate(_ => { });
+            Settle(elsewhere);
+            Assert.True(elsewhere.IsAuthenticated);
+        }
+        using var back = Open();
+        back.Authenticate(_ => { });
+        Settle(back);
+        Assert.True(back.IsAuthenticated);
+        Assert.Equal(firstId, Id());
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("registered with")));
     }
 
     [Fact]

@@ -103,7 +103,8 @@ public static class Program
         if (toWatch != null)
         {
             context.Replays.WatchNext(toWatch, options.ReplaySpeed);
-            options = options with { Scene = PelluScene.Name };
+            // The replay plays its own variant: a --character would change the game under it.
+            options = options with { Scene = PelluScene.Name, Character = null };
         }
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));

@@ -25,8 +25,10 @@ public static class ReplayFile
     public static byte[] Write(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        var version = Encoding.UTF8.GetBytes(replay.GameVersion ?? "");
-        if (version.Length > MaxGameVersionBytes) version = version[..MaxGameVersionBytes];
+        // A long version is cut by whole characters, so it still reads back as text.
+        string versionText = replay.GameVersion ?? "";
+        while (Encoding.UTF8.GetByteCount(versionText) > MaxGameVersionBytes) versionText = versionText[..^1];
+        var version = Encoding.UTF8.GetBytes(versionText);
         var edges = replay.Edges;
         var buf = new byte[FixedHeaderSize + 1 + version.Length + 4 + edges.Count * 6 + CrcSize];
         var span = buf.AsSpan();

@@ -20,7 +20,8 @@ public sealed class ReplayRecorder : Component
     private PlayData? pd;
     private bool recording;
     private bool over;
-    private long startFrame;
+    // Frames of this game that ran, counted here: a pause that stops the handheld's steps leaves no frames in the replay.
+    private int frame;
     private int finalScore;
     private int variant;
     private bool gameA;
@@ -85,13 +86,11 @@ public sealed class ReplayRecorder : Component
 
     protected override void Start() => lcd = new LcdFingerprint(Engine);
 
-    private int FrameNow => (int)(Engine.Time.FrameCount - startFrame);
-
     private void OnGameStarting(bool isGameA)
     {
         // Taken before the game's first draw: everything the fire does follows from this state.
         seed = Engine.Random.SaveState();
-        startFrame = Engine.Time.FrameCount;
+        frame = 0;
         gameA = isGameA;
         variant = pd?.GetSelectCharacterNum() ?? 0;
         oldPolarizer = pd?.IsLcdOn() == true;
@@ -116,7 +115,7 @@ public sealed class ReplayRecorder : Component
 
     private void Touched(HandheldControl control, bool down)
     {
-        if (recording) edges.Add(new ControlEdge(FrameNow, control, down, EdgeSource.Touch));
+        if (recording) edges.Add(new ControlEdge(frame, control, down, EdgeSource.Touch));
     }
 
     protected override void Update()
@@ -127,6 +126,13 @@ public sealed class ReplayRecorder : Component
             recording = false; // ACL or MENU ended the game: no game over, nothing to keep
             return;
         }
+        // The verifier steps every frame by the fixed step; a game run at another step would not replay.
+        if (Engine.Time.DeltaTime != ReplayRules.FrameTime)
+        {
+            recording = false;
+            Engine.Log.Info($"replay: a frame of {Engine.Time.DeltaTime} s instead of 1/60 s; this game is not recorded");
+            return;
+        }
         RecordKeys();
         if (lcd != null) course = Replay.CourseHash(course, lcd.Now());
         if (over)
@@ -135,7 +141,7 @@ public sealed class ReplayRecorder : Component
             Finished?.Invoke(Build());
             return;
         }
-        if (FrameNow + 1 >= Replay.MaxFrames)
+        if (++frame >= Replay.MaxFrames)
         {
             recording = false;
             Engine.Log.Info("replay: a game longer than 24 hours is not recorded");
@@ -145,7 +151,6 @@ public sealed class ReplayRecorder : Component
     private void RecordKeys()
     {
         var input = Engine.Input;
-        int frame = FrameNow;
         foreach (var (key, control) in HandheldInputs.Keys)
         {
             bool down = input.GetKeyDown(key), up = input.GetKeyUp(key);
@@ -175,7 +180,7 @@ public sealed class ReplayRecorder : Component
             Seed = seed,
             OldPolarizer = oldPolarizer,
             HeldAtStart = HeldBefore(all),
-            FrameCount = FrameNow + 1,
+            FrameCount = frame + 1,
             FinalScore = finalScore,
             Course = course,
             Edges = all,

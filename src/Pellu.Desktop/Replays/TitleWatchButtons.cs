@@ -13,6 +13,9 @@ public sealed class TitleWatchButtons : Component
     private int shownVariant = -1;
     private bool shownEnglish;
     private PlayData? pd;
+    private SceneObject? characterWindow;
+    private bool covered;
+    private readonly bool[] available = new bool[2];
 
     public required ReplayShelf Shelf { get; init; }
     public required Action<Replay> Watch { get; init; }
@@ -22,6 +25,7 @@ public sealed class TitleWatchButtons : Component
     protected override void Awake()
     {
         pd = Engine.Scenes.Find("PlayData")?.GetComponent<PlayData>();
+        characterWindow = Engine.Scenes.Find("CharacterWindow");
         // Under the info panel, so the character window and the dialogs drawn later cover them.
         var panel = Engine.Scenes.Find("InfoPanel");
         for (int m = 0; m < 2; m++)
@@ -36,9 +40,14 @@ public sealed class TitleWatchButtons : Component
 
     protected override void Update()
     {
+        // The character window slides in over the panel: while any of it is on screen the buttons stay away.
+        covered = characterWindow != null && Layout.CanvasRectOf(characterWindow).Y < Layout.CanvasHeight - 1;
         Refresh();
         for (int m = 0; m < 2; m++)
+        {
+            buttons[m]!.SceneObject.SetActive(available[m] && !covered);
             if (Engine.Input.GetKeyDown(Keys[m]) && buttons[m]!.SceneObject.ActiveSelf) Start((ReplayMode)m);
+        }
     }
 
     private void Refresh()
@@ -50,8 +59,8 @@ public sealed class TitleWatchButtons : Component
         shownEnglish = en;
         for (int m = 0; m < 2; m++)
         {
-            var best = Shelf.Best(variant, (ReplayMode)m);
-            buttons[m]!.SceneObject.SetActive(best != null);
+            available[m] = Shelf.Best(variant, (ReplayMode)m) != null;
+            buttons[m]!.SceneObject.SetActive(available[m] && !covered);
             buttons[m]!.SetLabel((en ? "▶ Watch best" : "▶ ベストを再生") + $"  F{5 + m}");
         }
     }

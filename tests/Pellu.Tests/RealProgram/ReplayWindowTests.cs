@@ -21,8 +21,10 @@ public class ReplayWindowTests : IDisposable
         File.WriteAllBytes(file, ReplayFile.Write(replay));
 
         using var x = XvfbSession.Start(1280, 720);
-        // At 4x the window plays the whole game in a quarter of its time, then a moment more.
-        using var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--data-dir", dataDir, "--frames", (replay.FrameCount / 4 + 120).ToString()]);
+        // At 4x the window plays the whole game in a quarter of its time, then a moment more; the
+        // replay plays its own variant whatever --character says.
+        using var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--character", "5", "--data-dir", dataDir,
+            "--frames", (replay.FrameCount / 4 + 120).ToString()]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the window did not finish");
         Assert.Equal(0, game.ExitCode);
         var over = Regex.Match(game.Stderr, @"replay over: GAME B, variant 1, score (\d+) after (\d+) frames \((.*?)\), the LCD shows ""(\d*)""");
@@ -33,6 +35,24 @@ public class ReplayWindowTests : IDisposable
         // Watching wrote no best and kept no replay of its own.
         Assert.False(Directory.Exists(Path.Combine(dataDir, "replays")));
         Assert.DoesNotContain("] error:", game.Stderr);
+    }
+
+    [Fact]
+    public void A_watched_replay_is_heard_through_the_real_audio_output()
+    {
+        var replay = new RecordedRun(seed: 8, variant: 0, gameB: false, playFrames: 300).Play()[0].Replay;
+        var file = Path.Combine(dataDir, "game" + ReplayFile.Extension);
+        File.WriteAllBytes(file, ReplayFile.Write(replay));
+        var wave = Path.Combine(dataDir, "out.wav");
+        var conf = Path.Combine(dataDir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
+        using (var x = XvfbSession.Start(1280, 720))
+        using (var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--data-dir", dataDir, "--frames", "240"],
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the window did not finish");
+        Assert.True(File.Exists(wave), "OpenAL wrote no wave file");
+        var samples = Pellu.Tests.Audio.WaveSamples.Read(wave);
+        Assert.True(samples.Peak > 0.05f, $"the replay was silent (peak {samples.Peak})");
     }
 
     [Theory]

@@ -38,6 +38,13 @@ public class ReplayFormatTests
     }
 
     [Fact]
+    public void A_long_game_version_is_cut_by_whole_characters()
+    {
+        var back = ReplayFile.Read(ReplayFile.Write(Sample() with { GameVersion = new string('é', 40) }));
+        Assert.Equal(new string('é', 32), back.GameVersion);
+    }
+
+    [Fact]
     public void The_header_sits_at_fixed_little_endian_places()
     {
         var bytes = ReplayFile.Write(Sample());

@@ -125,4 +125,30 @@ public class ReplayHostTests : IDisposable
     }
 
     private static int ReplayFrame(ReplayWatch w) => w.FramesPlayed;
+
+    [Fact]
+    public void The_title_offers_the_selected_variants_kept_bests_and_F5_plays_one()
+    {
+        var best = new RecordedRun(seed: 4, variant: 0, gameB: false, playFrames: 300).Play()[0].Replay;
+        var (run, host) = Window();
+        host.Shelf.Keep(best);
+        run.Load(TitleScene.Name);
+        for (int i = 0; i < 90; i++) Frame(run, host);
+        Assert.True(run.Find("WatchA").ActiveSelf);
+        Assert.False(run.Find("WatchB").ActiveSelf);
+
+        var pd = run.ComponentOf<PlayData>("PlayData");
+        pd.SetSelectCharacterNum(2);
+        Frame(run, host);
+        Assert.False(run.Find("WatchA").ActiveSelf);
+        pd.SetSelectCharacterNum(0);
+        Frame(run, host);
+        Assert.True(run.Find("WatchA").ActiveSelf);
+
+        run.KeyDown(Key.F5);
+        Frame(run, host);
+        Frame(run, host);
+        Assert.Equal(PelluScene.Name, run.ActiveScene);
+        Assert.Equal(best.FinalScore, host.Watching?.Replay.FinalScore);
+    }
 }

@@ -26,7 +26,7 @@ public static class PlayerEndpoints
         if (DisplayName.Clean(body!.Name, out string why) is not { } name) return ApiProblems.Bad(why);
         string secret = PlayerSecret.NewSecret();
         var player = await store.CreatePlayerAsync(PlayerSecret.NewId(), name, PlayerSecret.Hash(secret)!, time.GetUtcNow(), ct);
-        return Results.Created($"/api/players/{player.Id}", new Wire.Registered(player.Id, secret, player.Name));
+        return Results.Json(new Wire.Registered(player.Id, secret, player.Name), JsonBody.Options, statusCode: StatusCodes.Status201Created);
     }
 
     private static async Task<IResult> Me(HttpContext http, IBoardStore store, CancellationToken ct)

@@ -33,7 +33,8 @@ public sealed class LeaderboardApi : IDisposable
     public LeaderboardApi(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         Server = server;
-        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
+        // No redirects: the secret goes to the configured address and nowhere else.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), AllowAutoRedirect = false })
         {
             BaseAddress = server,
             Timeout = timeout ?? TimeSpan.FromSeconds(15),

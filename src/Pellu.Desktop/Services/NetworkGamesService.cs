@@ -203,6 +203,25 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         });
     }
 
+    /// <summary>
+    /// A name set in the settings that differs from the one registered is the player's new name:
+    /// the server is told. A name it refuses is logged and the old one stays.
+    /// </summary>
+    private async Task<PlayerCredentials> Renamed(PlayerCredentials kept, ILog notes, CancellationToken ct)
+    {
+        if (wantedName == defaultName || wantedName == kept.Name) return kept;
+        var (outcome, problem, name) = await api.RenameAsync(kept, wantedName, ct);
+        if (outcome != CallOutcome.Done)
+        {
+            notes.Warning($"games service: the server kept the name \"{kept.Name}\" ({problem})");
+            return kept;
+        }
+        var renamed = kept with { Name = name };
+        credentials.Save(renamed, clock.Now);
+        notes.Info($"games service: the name on {api.Server} is now \"{name}\"");
+        return renamed;
+    }
+
     /// <summary>Sends the outbox; a server that no longer takes the credentials gets them checked at the next sign-in.</summary>
     private async Task<(int Sent, CallOutcome Stop, string Problem)> Send(PlayerCredentials who, ILog notes, CancellationToken ct)
     {
@@ -221,7 +240,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             if (kept != null)
             {
                 var (outcome, problem) = await api.CheckAsync(kept, ct);
-                if (outcome == CallOutcome.Done) return (player = kept, "");
+                if (outcome == CallOutcome.Done) return (player = await Renamed(kept, notes, ct), "");
                 if (outcome != CallOutcome.NotSignedIn) return (null, problem);
                 notes.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
             }

@@ -91,6 +91,25 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_new_name_in_the_settings_renames_the_player_on_the_server()
+    {
+        await ServerUp();
+        KeepBest('A', 44);
+        using (var first = Open("old name"))
+        {
+            first.Authenticate(_ => { });
+            first.ReportScore(44, A, _ => { });
+            Settle(first);
+        }
+        using var renamed = Open("ペル 新");
+        renamed.Authenticate(_ => { });
+        Settle(renamed);
+        Assert.Equal("ペル 新", BoardClient.Rows(await server!.Client.TopAsync()).Single().Name);
+        Assert.Single(log.Lines, l => l.Message.Contains("registered with"));
+        Assert.Contains(log.Lines, l => l.Message.Contains("is now \"ペル 新\""));
+    }
+
+    [Fact]
     public async Task A_name_the_server_refuses_falls_back_to_the_default_one()
     {
         await ServerUp();

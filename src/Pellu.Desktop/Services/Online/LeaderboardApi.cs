@@ -86,6 +86,17 @@ public sealed class LeaderboardApi : IDisposable
         return response.IsSuccessStatusCode ? (CallOutcome.Done, "") : (Classify(response.StatusCode), await Problem(response, ct));
     }
 
+    /// <summary>Changes the player's display name: Done with the name the server keeps.</summary>
+    public async Task<(CallOutcome Outcome, string Problem, string Name)> RenameAsync(PlayerCredentials player, string name, CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, "api/players/me/name") { Content = JsonContent.Create(new { name }, options: Json) };
+        request.Headers.Authorization = Basic(player);
+        using var response = await http.SendAsync(request, ct);
+        if (!response.IsSuccessStatusCode) return (Classify(response.StatusCode), await Problem(response, ct), "");
+        var body = await response.Content.ReadFromJsonAsync<Registered>(Json, ct);
+        return (CallOutcome.Done, "", body?.Name ?? name);
+    }
+
     public async Task<(CallOutcome Outcome, string Problem, long Rank)> SubmitAsync(PlayerCredentials player, string board, byte[] replay, CancellationToken ct)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, $"api/boards/{Uri.EscapeDataString(board)}/replays")

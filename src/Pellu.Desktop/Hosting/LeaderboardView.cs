@@ -36,6 +36,9 @@ public sealed partial class LeaderboardView
     private readonly List<Text> labels = new();
     private int used;
 
+    /// <summary>Whether the focus ring marks the close key (hidden while the pointer is in use).</summary>
+    public bool RingShown { get; set; } = true;
+
     public LeaderboardView(LeaderboardScreen screen, TextRenderer texts, Func<bool> english)
     {
         this.screen = screen;
@@ -70,7 +73,7 @@ public sealed partial class LeaderboardView
         DrawStatus(batch, box, en);
 
         var close = LeaderboardScreen.CloseButton;
-        renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
+        if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
         renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);

@@ -107,15 +107,16 @@ public sealed class LeaderboardScreen
     }
 
     /// <summary>
-    /// A key while open: Escape, Enter or Space closes; A or B (the handheld's GAME keys, the pad's
-    /// A and B) plays the top game of the GAME A or GAME B board when it offers one.
+    /// A key while open: Escape, Enter, Space or pad A / B / Back closes; A or pad X (B or pad Y)
+    /// plays the top game of the GAME A (GAME B) board when it offers one.
     /// </summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
-        if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space) Close();
-        else if (key == Platform.Key.A) Watch(0);
-        else if (key == Platform.Key.B) Watch(1);
+        if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space
+            or Platform.Key.PadA or Platform.Key.PadB or Platform.Key.PadBack) Close();
+        else if (key is Platform.Key.A or Platform.Key.PadX) Watch(0);
+        else if (key is Platform.Key.B or Platform.Key.PadY) Watch(1);
         return true;
     }
 

@@ -29,8 +29,12 @@ public enum ReplayMode : byte
     GameB = 1,
 }
 
-/// <summary>One control going down or up in one frame of the game (frame 0 is the start).</summary>
-public readonly record struct ControlEdge(int Frame, HandheldControl Control, bool Down, EdgeSource Via)
+/// <summary>
+/// One control going down or up in one frame of the game (frame 0 is the start). By key, <see cref="Key"/>
+/// says which of the control's keys (0 the keyboard's, 1 the gamepad's): two keys of one control
+/// held together act twice.
+/// </summary>
+public readonly record struct ControlEdge(int Frame, HandheldControl Control, bool Down, EdgeSource Via, int Key = 0)
 {
-    public override string ToString() => $"{Frame}: {Control} {(Down ? "down" : "up")} by {(Via == EdgeSource.Key ? "key" : "touch")}";
+    public override string ToString() => $"{Frame}: {Control} {(Down ? "down" : "up")} by {(Via == EdgeSource.Key ? $"key {Key}" : "touch")}";
 }

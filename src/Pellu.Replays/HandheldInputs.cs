@@ -26,12 +26,44 @@ public static class HandheldInputs
         return list.ToArray();
     }
 
-    /// <summary>The key a replay presses for a control pressed by key.</summary>
-    public static Key KeyOf(HandheldControl c)
+    /// <summary>Most keys one control has (keyboard and gamepad); a replay numbers them 0 up in <see cref="Keys"/> order.</summary>
+    public const int MaxKeysPerControl = 4;
+
+    /// <summary>
+    /// The key a replay presses for a control pressed by key: the <paramref name="index"/>-th of
+    /// the control's keys, or its first when it has fewer (a replay of a build with more keys).
+    /// </summary>
+    public static Key KeyOf(HandheldControl c, int index = 0)
     {
+        Key first = Key.None;
+        int n = 0;
         foreach (var (key, control) in Keys)
-            if (control == c) return key;
-        return Key.None;
+        {
+            if (control != c) continue;
+            if (n++ == index) return key;
+            if (first == Key.None) first = key;
+        }
+        return first;
+    }
+
+    /// <summary>Which of its control's keys this key is (0 for the first).</summary>
+    public static int IndexOf(Key key, HandheldControl c)
+    {
+        int n = 0;
+        foreach (var (k, control) in Keys)
+        {
+            if (control != c) continue;
+            if (k == key) return n;
+            n++;
+        }
+        return 0;
+    }
+
+    public static bool IsHandheldKey(Key key)
+    {
+        foreach (var (k, _) in Keys)
+            if (k == key) return true;
+        return false;
     }
 
     /// <summary>The control of the game scene for a <see cref="HandheldControl"/>, if the scene has it.</summary>

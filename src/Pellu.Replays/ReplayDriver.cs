@@ -66,7 +66,7 @@ public sealed class ReplayDriver
             var e = edges[next++];
             if (e.Via == EdgeSource.Key)
             {
-                var key = HandheldInputs.KeyOf(e.Control);
+                var key = HandheldInputs.KeyOf(e.Control, e.Key);
                 if (key != Key.None) engine.Input.QueueKey(key, e.Down);
             }
             else if (HandheldInputs.FindControl(engine, e.Control) is { } c) engine.Input.QueueControl(c, e.Down);
@@ -87,9 +87,17 @@ public sealed class ReplayDriver
         for (int i = 0; i < HandheldInputs.ControlCount; i++)
         {
             var c = (HandheldControl)i;
-            if (replay.HeldByKey(c) && HandheldInputs.KeyOf(c) is var key and not Key.None) engine.Input.QueueKey(key, true);
+            if (replay.HeldByKey(c) && HandheldInputs.KeyOf(c, FirstKeyOf(c)) is var key and not Key.None) engine.Input.QueueKey(key, true);
             if (replay.HeldByTouch(c) && HandheldInputs.FindControl(engine, c) is { } ctl) engine.Input.QueueControl(ctl, true);
         }
+    }
+
+    // The key that was held is the one whose release comes first (the keyboard's or the pad's).
+    private int FirstKeyOf(HandheldControl c)
+    {
+        foreach (var e in replay.Edges)
+            if (e.Control == c && e.Via == EdgeSource.Key) return e.Key;
+        return 0;
     }
 
     private void RestoreSeed(bool gameA)

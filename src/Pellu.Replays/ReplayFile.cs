@@ -19,8 +19,9 @@ public static class ReplayFile
     private const int FixedHeaderSize = 44;
     private const int CrcSize = 4;
 
-    // An edge's byte: the control in bits 0-2, down in bit 3, by key in bit 4; the rest stay 0.
-    private const int DownBit = 1 << 3, KeyBit = 1 << 4;
+    // An edge's byte: the control in bits 0-2, down in bit 3, by key in bit 4, which of the
+    // control's keys in bits 5-6; bit 7 stays 0.
+    private const int DownBit = 1 << 3, KeyBit = 1 << 4, KeyIndexShift = 5, KeyIndexMask = 3 << KeyIndexShift;
 
     public static byte[] Write(Replay replay)
     {
@@ -59,8 +60,9 @@ public static class ReplayFile
             var e = edges[i];
             if (e.Frame < lastFrame) throw new ArgumentException($"edge {i} at frame {e.Frame} comes after frame {lastFrame}", nameof(replay));
             if ((uint)e.Control > (uint)HandheldControl.Menu) throw new ArgumentException($"edge {i} has no control {e.Control}", nameof(replay));
+            if ((uint)e.Key > 3 || (e.Key != 0 && e.Via != EdgeSource.Key)) throw new ArgumentException($"edge {i} has no key {e.Key}", nameof(replay));
             at += WriteVarint(span[at..], (uint)(e.Frame - lastFrame));
-            span[at++] = (byte)((int)e.Control | (e.Down ? DownBit : 0) | (e.Via == EdgeSource.Key ? KeyBit : 0));
+            span[at++] = (byte)((int)e.Control | (e.Down ? DownBit : 0) | (e.Via == EdgeSource.Key ? KeyBit : 0) | (e.Key << KeyIndexShift));
             lastFrame = e.Frame;
         }
         BinaryPrimitives.WriteUInt32LittleEndian(span[at..], Crc32.Of(span[..at]));
@@ -108,11 +110,12 @@ public static class ReplayFile
             if (!TryReadVarint(data, ref at, out uint gap) || at >= data.Length - CrcSize) throw Truncated();
             int code = data[at++];
             frame += gap;
-            if ((code & ~(0x7 | DownBit | KeyBit)) != 0 || (code & 0x7) > (int)HandheldControl.Menu)
+            if ((code & ~(0x7 | DownBit | KeyBit | KeyIndexMask)) != 0 || (code & 0x7) > (int)HandheldControl.Menu
+                || ((code & KeyIndexMask) != 0 && (code & KeyBit) == 0))
                 throw new ReplayFormatException($"damaged replay: edge {i} has the unknown code {code}");
             if (frame >= frames) throw Implausible($"edge {i} at frame {frame}, after the game's {frames} frames");
             edges[i] = new ControlEdge((int)frame, (HandheldControl)(code & 0x7), (code & DownBit) != 0,
-                (code & KeyBit) != 0 ? EdgeSource.Key : EdgeSource.Touch);
+                (code & KeyBit) != 0 ? EdgeSource.Key : EdgeSource.Touch, (code & KeyIndexMask) >> KeyIndexShift);
         }
         if (data.Length < at + CrcSize) throw Truncated();
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data[at..]);

@@ -155,16 +155,17 @@ public sealed class ReplayRecorder : Component
         {
             bool down = input.GetKeyDown(key), up = input.GetKeyUp(key);
             if (!down && !up) continue;
+            int index = HandheldInputs.IndexOf(key, control);
             // Both in one frame: a key still held came up and went down again, else it was tapped.
             if (down && up && input.GetKey(key))
             {
-                edges.Add(new ControlEdge(frame, control, false, EdgeSource.Key));
-                edges.Add(new ControlEdge(frame, control, true, EdgeSource.Key));
+                edges.Add(new ControlEdge(frame, control, false, EdgeSource.Key, index));
+                edges.Add(new ControlEdge(frame, control, true, EdgeSource.Key, index));
             }
             else
             {
-                if (down) edges.Add(new ControlEdge(frame, control, true, EdgeSource.Key));
-                if (up) edges.Add(new ControlEdge(frame, control, false, EdgeSource.Key));
+                if (down) edges.Add(new ControlEdge(frame, control, true, EdgeSource.Key, index));
+                if (up) edges.Add(new ControlEdge(frame, control, false, EdgeSource.Key, index));
             }
         }
     }

@@ -32,7 +32,7 @@ public sealed class RecordedRun
     private Replay? finished;
     // Each control's pending release: frames left, and whether a key holds it (else a touch).
     private readonly int[] releaseIn = new int[HandheldInputs.ControlCount];
-    private readonly bool[] heldByKey = new bool[HandheldInputs.ControlCount];
+    private readonly Key[] heldKey = new Key[HandheldInputs.ControlCount]; // None: held by touch
 
     /// <param name="playFrames">Frames the bot plays a game; after that its hands rest and the fire ends the game.</param>
     public RecordedRun(ulong seed, int variant, bool gameB, int playFrames = 3600)
@@ -123,9 +123,10 @@ public sealed class RecordedRun
     {
         int i = (int)c;
         if (releaseIn[i] > 0) Release(c);
-        heldByKey[i] = byKey;
+        // The keyboard's key or the gamepad's button for it, either.
+        heldKey[i] = byKey ? HandheldInputs.KeyOf(c, hands.Range(0, 2)) : Key.None;
         releaseIn[i] = holdFrames;
-        if (byKey) run.KeyDown(HandheldInputs.KeyOf(c));
+        if (byKey) run.KeyDown(heldKey[i]);
         else run.Press(HandheldInputs.ControlNames[i], pointerId: i + 1);
     }
 
@@ -133,7 +134,7 @@ public sealed class RecordedRun
     {
         int i = (int)c;
         releaseIn[i] = 0;
-        if (heldByKey[i]) run.KeyUp(HandheldInputs.KeyOf(c));
+        if (heldKey[i] != Key.None) run.KeyUp(heldKey[i]);
         else run.Release(HandheldInputs.ControlNames[i], pointerId: i + 1);
     }
 

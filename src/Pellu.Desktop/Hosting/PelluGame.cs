@@ -105,7 +105,7 @@ public sealed class PelluGame : Game
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log), Exit));
-        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle, context.Replays.TakeKey);
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
         GameScenes.RegisterAll(engine.Scenes);
         context.Replays.Attach(engine);

@@ -9,7 +9,7 @@ namespace Pellu.Desktop.Input;
 
 /// <summary>
 /// Where every key, pad button and pointer event goes: to the frontmost layer that is open — the
-/// exit dialog, then the leaderboard screen, then a replay's viewer while one is on screen, then the scene (whose focus ring, on the menus, takes
+/// exit dialog, then the leaderboard screen, then the scene (whose focus ring, on the menus, takes
 /// the arrows, Enter, Space and the pad's A and B before the screen sees them). Releases always
 /// reach the scene, so a key held when an overlay opened is never left down there. F11 and
 /// Alt+Enter belong to the window; F12 reaches the scene under every overlay, so a capture shows
@@ -21,7 +21,6 @@ public sealed class InputRouter
     private readonly WindowDialog dialog;
     private readonly LeaderboardScreen board;
     private readonly Action toggleFullscreen;
-    private readonly Func<PKey, bool, bool>? viewer;
     private readonly HashSet<XKeys> keysHeld = new();
     private readonly bool[] padHeldBefore = new bool[InputMapper.KeySlots];
     private readonly bool[] padHeldNow = new bool[InputMapper.KeySlots];
@@ -30,14 +29,15 @@ public sealed class InputRouter
     private bool altHeld;
     private Vector2? lastPointer;
 
-    /// <param name="viewer">The replay viewer's keys while a replay is on screen: true when it took the key.</param>
-    public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen, Func<PKey, bool, bool>? viewer = null)
+    /// <summary>The replay on screen, in front of the scene: true when it took the key.</summary>
+    public Func<PKey, bool, bool>? ReplayKeys { get; init; }
+
+    public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen)
     {
         this.engine = engine;
         this.dialog = dialog;
         this.board = board;
         this.toggleFullscreen = toggleFullscreen;
-        this.viewer = viewer;
         route = Route;
     }
 
@@ -106,7 +106,7 @@ public sealed class InputRouter
     {
         if (key == PKey.F12 || !down)
         {
-            if (key != PKey.F12 && viewer?.Invoke(key, false) == true) return;
+            if (key != PKey.F12 && ReplayKeys?.Invoke(key, down) == true) return;
             engine.Input.QueueKey(key, down);
             return;
         }
@@ -122,7 +122,7 @@ public sealed class InputRouter
             board.Key(key);
             return;
         }
-        if (viewer?.Invoke(key, true) == true) return;
+        if (ReplayKeys?.Invoke(key, down) == true) return;
         engine.Input.QueueKey(key, down);
     }
 }

@@ -52,12 +52,19 @@ public sealed class ReplayHost
         engine?.Scenes.LoadScene(PelluScene.Name);
     }
 
-    /// <summary>A key of the viewer: true when the replay on screen took it.</summary>
+    /// <summary>
+    /// A key of the viewer: true when the replay on screen took it. It takes every press, and the
+    /// releases of the handheld's keys, which the replay itself holds and lets go.
+    /// </summary>
     public bool TakeKey(Key key, bool down)
     {
         if (watch == null) return false;
-        if (down) watch.Key(key);
-        return true;
+        if (down)
+        {
+            watch.Key(key);
+            return true;
+        }
+        return HandheldInputs.IsHandheldKey(key);
     }
 
     /// <summary>Runs this window frame's engine frames; the last one is left open for drawing.</summary>

@@ -84,14 +84,14 @@ public sealed class ReplayWatch
     {
         switch (key)
         {
-            case Platform.Key.Space or Platform.Key.A or Platform.Key.P: TogglePause(); break;
+            case Platform.Key.Space or Platform.Key.P or Platform.Key.PadA: TogglePause(); break;
             case Platform.Key.Right or Platform.Key.N: Step(); break;
             case Platform.Key.D1: SetSpeed(1); break;
             case Platform.Key.D2: SetSpeed(2); break;
             case Platform.Key.D4: SetSpeed(4); break;
             case Platform.Key.Up: SetSpeed(Speeds[Math.Min(Array.IndexOf(Speeds, Speed) + 1, Speeds.Length - 1)]); break;
             case Platform.Key.Down: SetSpeed(Speeds[Math.Max(Array.IndexOf(Speeds, Speed) - 1, 0)]); break;
-            case Platform.Key.Escape or Platform.Key.Backspace: leave(); break;
+            case Platform.Key.Escape or Platform.Key.Backspace or Platform.Key.PadB or Platform.Key.PadBack: leave(); break;
         }
     }
 
@@ -123,6 +123,12 @@ public sealed class ReplayWatch
     /// </summary>
     public void Tick(float dt)
     {
+        // The window's own pause (a dialog, the focus gone) holds the replay where it is, as it holds a game.
+        if (engine.Pause.IsPaused)
+        {
+            engine.Tick(dt);
+            return;
+        }
         int frames = Paused ? (stepOnce ? 1 : 0) : Speed;
         stepOnce = false;
         FreezeGame(frames == 0);
@@ -196,5 +202,8 @@ public sealed class ReplayWatch
     {
         FreezeGame(false);
         driver.Detach();
+        // The replay's own presses still held would swallow the viewer's next press of those keys.
+        foreach (var (key, _) in HandheldInputs.Keys)
+            if (engine.Input.GetKey(key)) engine.Input.QueueKey(key, false);
     }
 }

@@ -35,6 +35,9 @@ public sealed class TitleWatchButtons : Component
             b.Act = () => Start(mode);
             buttons[m] = b;
         }
+        // The keyboard's and the pad's focus reaches them with the title's other buttons.
+        foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())
+            if (g.Back == "BackButton") g.Targets = [.. g.Targets, "WatchA", "WatchB"];
         Refresh();
     }
 

@@ -22,6 +22,7 @@ public class ReplayFormatTests
             new(0, HandheldControl.GameB, false, EdgeSource.Touch),
             new(0, HandheldControl.Right, true, EdgeSource.Key),
             new(3, HandheldControl.Right, false, EdgeSource.Key),
+            new(3, HandheldControl.Acl, true, EdgeSource.Key, Key: 1),
             new(200, HandheldControl.Left, true, EdgeSource.Touch),
             new(200, HandheldControl.Left, false, EdgeSource.Touch),
             new(frames - 1, HandheldControl.Menu, true, EdgeSource.Key),
@@ -77,6 +78,8 @@ public class ReplayFormatTests
         { "checksum does not match", b => Patch(b, 40, (byte)(b[40] ^ 1)) },
         { "checksum does not match", b => Patch(b, b.Length - 8, (byte)(b[^8] ^ 0x10)) },
         { "stray bytes", b => [.. b, 0] },
+        { "unknown code 160", b => Patch(b, EdgeCodeAt(b, 0), 0xA0) },
+        { "unknown code 34", b => Patch(b, EdgeCodeAt(b, 0), 0x22) },
         { "too short", _ => [] },
     };
 
@@ -133,6 +136,9 @@ public class ReplayFormatTests
         var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadFile(path));
         Assert.Contains(path, ex.Message);
     }
+
+    // Where the first edge's code byte sits: after the version, the count and a one-byte frame gap.
+    private static int EdgeCodeAt(byte[] b, int _) => 44 + 1 + b[44] + 4 + 1;
 
     private static byte[] Patch(byte[] b, int at, params byte[] with)
     {

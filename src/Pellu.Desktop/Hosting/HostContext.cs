@@ -46,6 +46,7 @@ public sealed class HostContext
     public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {
         var clock = new SystemClock();
+        var device = new DesktopDevice(Log, quit, Version, Rumble);
         return new()
         {
             Log = Log,
@@ -53,10 +54,9 @@ public sealed class HostContext
             Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
             Store = Store,
             Audio = CreateAudio(),
-            Device = new DesktopDevice(Log, quit, Version, Rumble),
+            Device = device,
             Dialog = Dialog,
-            Games = new LocalGamesService(new Storage.ScoreBook(DataFolder, Log, clock), LocalGamesService.ArcadeBoards(Settings),
-                Completions, Leaderboard, Log, clock),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

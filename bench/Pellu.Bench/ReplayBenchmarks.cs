@@ -22,7 +22,7 @@ public class ReplayBenchmarks
     private byte[] tenMinuteBytes = [];
 
     /// <summary>The bot plays ten minutes of the default variant's GAME A and then lets the fire end it.</summary>
-    public static Replay TenMinuteGame() => new RecordedRun(seed: 2, variant: 0, gameB: false, playFrames: 10 * 60 * 60 - 1500).Play()[0].Replay;
+    public static Replay TenMinuteGame() => new RecordedRun(seed: 2, variant: 0, gameB: false, playFrames: 585 * 60).Play()[0].Replay;
 
     /// <summary>A game of the length the bot's games have on average, about a minute and a half.</summary>
     public static Replay TypicalGame() => new RecordedRun(seed: 9, variant: 0, gameB: false, playFrames: 3600).Play()[0].Replay;

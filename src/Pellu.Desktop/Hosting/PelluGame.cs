@@ -48,6 +48,8 @@ public sealed class PelluGame : Game
     private long framesDrawn;
     private bool windowedSizeKnown;
     private Point windowedSize = new(1280, 720);
+    private readonly FrameTrace trace = FrameTrace.FromEnvironment();
+    private int keyEdgesSinceStep;
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -141,6 +143,8 @@ public sealed class PelluGame : Game
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
         context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         ReadInput();
+        trace.Step(engine.Time.FrameCount + 1, keyEdgesSinceStep);
+        keyEdgesSinceStep = 0;
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
         engine.Tick(FrameTime);
         frameOpen = true;
@@ -149,6 +153,7 @@ public sealed class PelluGame : Game
 
     private void OnKeyboard(XKeys key, bool down)
     {
+        keyEdgesSinceStep++;
         if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
         if (down && !keysHeld.Contains(key))
         {
@@ -243,6 +248,12 @@ public sealed class PelluGame : Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        trace.Presented(engine?.Time.FrameCount ?? 0);
+    }
+
     private void FinishFrame()
     {
         var sceneBefore = engine!.Scenes.Active;
@@ -295,6 +306,7 @@ public sealed class PelluGame : Game
         renderer?.Dispose();
         pictures?.Dispose();
         pointerEvents?.Dispose();
+        trace.Dispose();
         (engine?.Services.Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -53,7 +53,7 @@ public static class Program
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource)) is { } fontProblem)
+        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource), out var fontBytes) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;
@@ -78,6 +78,7 @@ public static class Program
         {
             Log = log,
             Resources = resources,
+            FontBytes = fontBytes,
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,

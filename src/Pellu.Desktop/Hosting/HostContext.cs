@@ -34,6 +34,9 @@ public sealed class HostContext
 
     public string FontFile => Path.Combine(Resources.Root, FontResource);
 
+    /// <summary>The font as the start-up check read it; null reads <see cref="FontFile"/>.</summary>
+    public byte[]? FontBytes { get; init; }
+
     /// <summary>The first gamepad's rumble, the device's vibrator; the window stops it frame by frame.</summary>
     public PadRumble Rumble => rumble ??= new PadRumble(new MonoGamePadMotors(), Log);
     private PadRumble? rumble;

@@ -20,7 +20,7 @@ namespace Pellu.Desktop.Hosting;
 /// </summary>
 public sealed class PelluGame : Game
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = FrameClock.StepSeconds;
     private static readonly TimeSpan RasterBudgetPerFrame = TimeSpan.FromMilliseconds(6);
 
     private readonly GraphicsDeviceManager graphics;
@@ -49,7 +49,10 @@ public sealed class PelluGame : Game
     private bool windowedSizeKnown;
     private Point windowedSize = new(1280, 720);
     private readonly FrameTrace trace = FrameTrace.FromEnvironment();
+    private readonly FrameClock clock = new();
     private int keyEdgesSinceStep;
+    private bool prewarmAfterStep = true;
+    private long framesRun;
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -65,8 +68,9 @@ public sealed class PelluGame : Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
+        // The frame clock paces the loop: MonoGame's fixed step would sleep between reading input and the step.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
@@ -112,12 +116,15 @@ public sealed class PelluGame : Game
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
-        pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
     }
+
+    /// <summary>The frame clock, for parts that change how many steps a frame runs or pause the game.</summary>
+    public FrameClock Clock => clock;
 
     private void QueueKey(PKey key, bool down)
     {
         if (engine == null) return;
+        keyEdgesSinceStep++;
         // The capture key reaches the game under every overlay, so a capture shows what is on screen.
         if (key == PKey.F12)
         {
@@ -141,14 +148,43 @@ public sealed class PelluGame : Game
     {
         if (engine == null) return;
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
-        context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
+        var wait = clock.UntilDue();
+        if (wait > TimeSpan.Zero)
+        {
+            // Wait here: the window reads its events right after, so the step sees the latest input.
+            Thread.Sleep((int)Math.Ceiling(wait.TotalMilliseconds));
+            SuppressDraw();
+            return;
+        }
+        int steps = clock.BeginFrame();
+        frameWatch.Begun(sinceLaunch.Elapsed);
         ReadInput();
         trace.Step(engine.Time.FrameCount + 1, keyEdgesSinceStep);
+        bool pressed = keyEdgesSinceStep > 0; // a capture key reads the back buffer this frame: draw it
         keyEdgesSinceStep = 0;
-        context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
-        engine.Tick(FrameTime);
-        frameOpen = true;
+        for (int i = 0; i < steps; i++) Step(i > 0);
+        if (options.Frames is { } n && ++framesRun >= n) Exit();
+        var box = CurrentLetterbox();
+        if (!clock.ShouldDraw(FrameLook.Of(engine, box, pictures!, context.Dialog, context.Leaderboard), pressed))
+        {
+            SuppressDraw();
+            if (frameOpen) FinishFrame();
+        }
         base.Update(gameTime);
+    }
+
+    private void Step(bool endPrevious)
+    {
+        if (endPrevious && frameOpen) FinishFrame();
+        context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
+        context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
+        engine!.Tick(FrameTime);
+        frameOpen = true;
+        if (!prewarmAfterStep) return;
+        // After a scene's first step, when its start steps have set their pictures: make every
+        // visible one in parallel, so the first frame draws them all and nothing waits for later.
+        prewarmAfterStep = false;
+        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
     }
 
     private void OnKeyboard(XKeys key, bool down)
@@ -237,14 +273,12 @@ public sealed class PelluGame : Game
         renderer.Draw(engine, box);
         leaderboardView!.Draw(renderer, box);
         dialogView!.Draw(renderer, box);
-        FinishFrame();
+        if (frameOpen) FinishFrame();
         framesDrawn++;
-        frameWatch.Drawn(sinceLaunch.Elapsed);
         if (framesDrawn == 1)
             context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "
                 + $"{(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started "
                 + $"({pictures!.Rasterizations} pictures rasterized)");
-        if (options.Frames is { } n && framesDrawn >= n) Exit();
         base.Draw(gameTime);
     }
 
@@ -258,8 +292,8 @@ public sealed class PelluGame : Game
     {
         var sceneBefore = engine!.Scenes.Active;
         engine.EndFrame();
-        // A freshly loaded scene gets its pictures made in parallel before its first frame.
-        if (engine.Scenes.Active != sceneBefore) pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
+        // A freshly loaded scene gets its pictures made in parallel after its first step.
+        if (engine.Scenes.Active != sceneBefore) prewarmAfterStep = true;
         pictures!.EndFrame(RasterBudgetPerFrame);
         if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
         frameOpen = false;

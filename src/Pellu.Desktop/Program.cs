@@ -87,8 +87,8 @@ public static class Program
             DataFolder = dataFolder,
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
-        // Parse the pictures while the window and the graphics device come up.
-        _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
+        // Parse the first scene's pictures while the window and the graphics device come up.
+        _ = context.PictureSources.Preload(() => FirstScenePictures.Files(options.Scene ?? GameScenes.First, resources));
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);

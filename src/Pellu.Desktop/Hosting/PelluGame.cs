@@ -185,6 +185,7 @@ public sealed class PelluGame : Game
         // visible one in parallel, so the first frame draws them all and nothing waits for later.
         prewarmAfterStep = false;
         pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
+        pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine));
     }
 
     private void OnKeyboard(XKeys key, bool down)

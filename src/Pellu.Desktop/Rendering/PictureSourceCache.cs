@@ -30,16 +30,17 @@ public sealed class PictureSourceCache : IDisposable
         }
     }
 
-    /// <summary>Starts parsing every picture under a folder in the background.</summary>
-    public Task PreloadFolder(string folder)
-        => Task.Run(() =>
-        {
-            if (!Directory.Exists(folder)) return;
-            var files = Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories)
-                .Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                .ToArray();
-            Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f => Get(f));
-        });
+    /// <summary>Starts parsing the files a list gives, in the background; the list is worked out there too.</summary>
+    public Task Preload(Func<IReadOnlyList<string>> files) => Task.Run(() => Parse(files()));
+
+    private void Parse(IReadOnlyList<string> files)
+        => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f => Get(f));
+
+    /// <summary>Lets go of a parsed file; a later <see cref="Get"/> parses it again.</summary>
+    public void Drop(string file)
+    {
+        if (sources.TryRemove(file, out var lazy) && lazy.IsValueCreated) lazy.Value?.Dispose();
+    }
 
     public void Dispose()
     {

@@ -34,6 +34,7 @@ public sealed class PictureStore : IDisposable
     private sealed class Entry
     {
         public required string Path;
+        public string? File;
         public PictureSource? Source;
         public bool Broken;
         public readonly List<Sized> Sizes = new(2);
@@ -62,7 +63,8 @@ public sealed class PictureStore : IDisposable
             entries[path] = e;
             Open(e);
         }
-        if (e.Broken || e.Source == null) return null;
+        else if (e.Source == null && !e.Broken && NeedsSource(e, width, height)) Open(e);
+        if (e.Broken) return null;
         width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
         height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
         Sized? closest = null;
@@ -73,11 +75,19 @@ public sealed class PictureStore : IDisposable
             if (d < closestDistance) { closest = s; closestDistance = d; }
         }
         if (closest == null)
-            return Make(e, width, height)?.Texture; // first sight: the frame cannot draw without it
-        if (closestDistance != 0 && (e.Source.IsVector || closest.Width < width))
+            return e.Source == null ? null : Make(e, width, height)?.Texture; // first sight: the frame cannot draw without it
+        if (closestDistance != 0 && e.Source != null && (e.Source.IsVector || closest.Width < width))
             Enqueue(e, width, height);
         closest.LastUsed = frame;
         return closest.Texture;
+    }
+
+    // A picture whose parsed file was let go is read again only when a size it lacks is asked for.
+    private static bool NeedsSource(Entry e, int width, int height)
+    {
+        width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
+        height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
+        return !e.Sizes.Exists(s => s.Width == width && s.Height == height);
     }
 
     /// <summary>
@@ -87,9 +97,14 @@ public sealed class PictureStore : IDisposable
     public void Prewarm(IReadOnlyCollection<(string Path, int Width, int Height)> wanted)
     {
         var fresh = new List<Entry>();
-        foreach (var (path, _, _) in wanted)
+        foreach (var (path, w, h) in wanted)
         {
-            if (path.Length == 0 || entries.ContainsKey(path)) continue;
+            if (path.Length == 0) continue;
+            if (entries.TryGetValue(path, out var known))
+            {
+                if (known.Source == null && !known.Broken && NeedsSource(known, w, h) && !fresh.Contains(known)) fresh.Add(known);
+                continue;
+            }
             var e = new Entry { Path = path };
             entries[path] = e;
             fresh.Add(e);
@@ -169,9 +184,30 @@ public sealed class PictureStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go of the parsed files of pictures the loaded scenes no longer name (their textures
+    /// stay): a scene change keeps only the models of the scene on screen.
+    /// </summary>
+    public void KeepSourcesOf(IReadOnlySet<string> paths)
+    {
+        foreach (var e in entries.Values)
+        {
+            if (e.Source == null || e.File == null || paths.Contains(e.Path) || InUse(e)) continue;
+            e.Source = null;
+            sources.Drop(e.File);
+        }
+    }
+
+    private bool InUse(Entry e)
+    {
+        foreach (var q in queue) if (q.Entry == e) return true;
+        foreach (var j in inFlight) if (j.Entry == e) return true;
+        return false;
+    }
+
     private void Open(Entry e)
     {
-        var file = resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
+        var file = e.File ??= resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
         if (file == null)
         {
             e.Broken = true;

@@ -92,6 +92,15 @@ public sealed class SceneRenderer : IDisposable
         return list;
     }
 
+    /// <summary>Every picture path the loaded scenes name, shown or not.</summary>
+    public static HashSet<string> PicturePathsOf(Engine engine)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in engine.Scenes.FindAllComponents<Picture>())
+            if (p.Path.Length > 0) paths.Add(p.Path);
+        return paths;
+    }
+
     private static void CollectVisible(IReadOnlyList<SceneObject> nodes, Letterbox box, List<(string, int, int)> into)
     {
         foreach (var n in nodes)

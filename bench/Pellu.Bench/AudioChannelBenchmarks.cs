@@ -23,7 +23,8 @@ public class AudioChannelBenchmarks
     {
         var conf = Path.Combine(folder, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(folder, "out.wav")}\n");
-        Environment.SetEnvironmentVariable("ALSOFT_CONF", conf); // read when OpenAL opens, at the first clip
+        // OpenAL reads this from the native environment when it opens, at the first clip.
+        if (OperatingSystem.IsLinux()) SetNativeVariable("ALSOFT_CONF", conf, 1);
         var assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         device = new MonoGameAudioDevice(new FileResourceStore(assets), new MemoryLog()) { ListenerPresent = true };
         channels = new IAudioChannel[8];
@@ -58,6 +59,9 @@ public class AudioChannelBenchmarks
         next++;
         return playing;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeVariable(string name, string value, int overwrite);
 
     [GlobalCleanup]
     public void Cleanup()

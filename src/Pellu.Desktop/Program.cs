@@ -88,7 +88,7 @@ public static class Program
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
         // Parse the first scene's pictures while the window and the graphics device come up.
-        _ = context.PictureSources.Preload(() => FirstScenePictures.Files(options.Scene ?? GameScenes.First, resources));
+        _ = context.PictureSources.PreloadFirstScene(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);

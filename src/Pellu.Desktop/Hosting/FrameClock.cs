@@ -61,9 +61,10 @@ public sealed class FrameClock
             started = true;
             due = t;
         }
-        // Frames missed while the program was busy: catch up a few, forget the rest.
+        // A few frames missed on a busy machine are caught up; a longer stall (start-up, a scene's
+        // pictures being made, a window drag) is let go, so the game does not jump ahead after it.
         long behind = Math.Max(0, (t - due) / frameTicks);
-        int extra = (int)Math.Min(behind, MaxCatchUp);
+        int extra = behind > MaxCatchUp ? 0 : (int)behind;
         due = behind > MaxCatchUp ? t + frameTicks : due + (1 + behind) * frameTicks;
         if (Paused) return 0;
         return StepsPerFrame * (1 + extra);
@@ -75,12 +76,15 @@ public sealed class FrameClock
     /// </summary>
     public bool ShouldDraw(ulong look, bool forced)
     {
-        long t = now();
-        bool stale = t - lastDrawnAt >= (long)(RedrawAtLeastEvery.TotalSeconds * ticksPerSecond);
-        if (drawnOnce && !forced && !stale && look == lastDrawnLook) return false;
+        bool stale = now() - lastDrawnAt >= (long)(RedrawAtLeastEvery.TotalSeconds * ticksPerSecond);
+        return !drawnOnce || forced || stale || look != lastDrawnLook;
+    }
+
+    /// <summary>A frame with this look went to the screen.</summary>
+    public void Drawn(ulong look)
+    {
         drawnOnce = true;
         lastDrawnLook = look;
-        lastDrawnAt = t;
-        return true;
+        lastDrawnAt = now();
     }
 }

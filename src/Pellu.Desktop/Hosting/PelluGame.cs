@@ -53,6 +53,7 @@ public sealed class PelluGame : Game
     private int keyEdgesSinceStep;
     private bool prewarmAfterStep = true;
     private long framesRun;
+    private ulong look;
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -164,8 +165,8 @@ public sealed class PelluGame : Game
         keyEdgesSinceStep = 0;
         for (int i = 0; i < steps; i++) Step(i > 0);
         if (options.Frames is { } n && ++framesRun >= n) Exit();
-        var box = CurrentLetterbox();
-        if (!clock.ShouldDraw(FrameLook.Of(engine, box, pictures!, context.Dialog, context.Leaderboard), pressed))
+        look = FrameLook.Of(engine, CurrentLetterbox(), pictures!, context.Dialog, context.Leaderboard);
+        if (!clock.ShouldDraw(look, pressed))
         {
             SuppressDraw();
             if (frameOpen) FinishFrame();
@@ -275,6 +276,7 @@ public sealed class PelluGame : Game
         leaderboardView!.Draw(renderer, box);
         dialogView!.Draw(renderer, box);
         if (frameOpen) FinishFrame();
+        clock.Drawn(look);
         framesDrawn++;
         if (framesDrawn == 1)
             context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "

@@ -10,6 +10,8 @@ public sealed class PictureSourceCache : IDisposable
 {
     private readonly ConcurrentDictionary<string, Lazy<PictureSource?>> sources = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> failures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string File, int Width, int Height), PixelImage> made = new();
+    private Task firstScene = Task.CompletedTask;
 
     /// <summary>The parsed file, or null when it cannot be read (see <see cref="FailureOf"/>).</summary>
     public PictureSource? Get(string file)
@@ -30,11 +32,42 @@ public sealed class PictureSourceCache : IDisposable
         }
     }
 
-    /// <summary>Starts parsing the files a list gives, in the background; the list is worked out there too.</summary>
-    public Task Preload(Func<IReadOnlyList<string>> files) => Task.Run(() => Parse(files()));
+    /// <summary>
+    /// In the background: works out the first scene's pictures, parses and rasterizes the visible
+    /// ones at their expected size, then parses the rest of the scene's files.
+    /// </summary>
+    public Task PreloadFirstScene(Func<FirstScenePictures> plan)
+    {
+        var whole = Task.Run(() => plan());
+        firstScene = whole.ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return;
+            Parallel.ForEach(t.Result.Visible, Options, v =>
+            {
+                if (Get(v.File) is not { } source) return;
+                try { made[(v.File, v.Width, v.Height)] = source.Rasterize(v.Width, v.Height); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+            });
+        }, TaskScheduler.Default);
+        return firstScene.ContinueWith(_ => { if (whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
+    }
 
-    private void Parse(IReadOnlyList<string> files)
-        => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f => Get(f));
+    /// <summary>
+    /// Pixels the background made for a picture at exactly this size, taken out of the cache; null
+    /// when there are none. Waits (a bounded time) for the first scene's pictures, so they are not made twice.
+    /// </summary>
+    public PixelImage? TakeMade(string file, int width, int height)
+    {
+        firstScene.Wait(TimeSpan.FromSeconds(2));
+        return made.TryRemove((file, width, height), out var px) ? px : null;
+    }
+
+    /// <summary>Drops pixels made for sizes the window did not draw at.</summary>
+    public void ForgetMade() => made.Clear();
+
+    private static readonly ParallelOptions Options = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
+    private void Parse(IReadOnlyList<string> files) => Parallel.ForEach(files, Options, f => Get(f));
 
     /// <summary>Lets go of a parsed file; a later <see cref="Get"/> parses it again.</summary>
     public void Drop(string file)

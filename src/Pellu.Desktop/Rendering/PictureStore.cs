@@ -118,7 +118,7 @@ public sealed class PictureStore : IDisposable
         var pixels = new PixelImage?[jobs.Length];
         Parallel.For(0, jobs.Length, i =>
         {
-            try { pixels[i] = jobs[i].Entry.Source!.Rasterize(jobs[i].W, jobs[i].H); }
+            try { pixels[i] = sources.TakeMade(jobs[i].Entry.File!, jobs[i].W, jobs[i].H) ?? jobs[i].Entry.Source!.Rasterize(jobs[i].W, jobs[i].H); }
             catch (Exception ex) when (ex is not OutOfMemoryException) { pixels[i] = null; }
         });
         for (int i = 0; i < jobs.Length; i++)
@@ -126,6 +126,7 @@ public sealed class PictureStore : IDisposable
             if (pixels[i] is not { } px) continue;
             Upload(jobs[i].Entry, px);
         }
+        sources.ForgetMade();
     }
 
     private void Enqueue(Entry e, int width, int height)

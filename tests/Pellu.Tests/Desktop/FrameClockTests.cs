@@ -27,7 +27,7 @@ public class FrameClockTests
     [InlineData(0.5, 1)]
     [InlineData(1.2, 2)]
     [InlineData(3.0, 4)]
-    [InlineData(9.0, 1 + FrameClock.MaxCatchUp)]
+    [InlineData(9.0, 1)]
     public void A_late_frame_runs_the_steps_it_missed_up_to_a_limit(double framesLate, int steps)
     {
         var clock = Clock();
@@ -65,10 +65,13 @@ public class FrameClockTests
     {
         var clock = Clock();
         Assert.True(clock.ShouldDraw(1, false), "the first frame is always drawn");
+        Assert.True(clock.ShouldDraw(1, false), "until it has been drawn");
+        clock.Drawn(1);
         now += 1000;
         Assert.False(clock.ShouldDraw(1, false));
         Assert.True(clock.ShouldDraw(2, false));
-        Assert.True(clock.ShouldDraw(2, true));
+        Assert.True(clock.ShouldDraw(1, true));
+        clock.Drawn(2);
         now += 1000;
         Assert.False(clock.ShouldDraw(2, false));
         now += (long)(FrameClock.RedrawAtLeastEvery.TotalSeconds * Second);

@@ -79,6 +79,7 @@ public static class Program
             Log = log,
             Resources = resources,
             FontBytes = fontBytes,
+            Pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable)),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,

@@ -13,6 +13,11 @@ public sealed class PictureSourceCache : IDisposable
     private readonly ConcurrentDictionary<(string File, int Width, int Height), PixelImage> made = new();
     private Task firstScene = Task.CompletedTask;
 
+    public PictureSourceCache(PixelCache? pixels = null) => Pixels = pixels ?? new PixelCache(null);
+
+    /// <summary>Pictures rasterized in earlier runs.</summary>
+    public PixelCache Pixels { get; }
+
     /// <summary>The parsed file, or null when it cannot be read (see <see cref="FailureOf"/>).</summary>
     public PictureSource? Get(string file)
         => sources.GetOrAdd(file, f => new Lazy<PictureSource?>(() => Load(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
@@ -33,23 +38,37 @@ public sealed class PictureSourceCache : IDisposable
     }
 
     /// <summary>
-    /// In the background: works out the first scene's pictures, parses and rasterizes the visible
-    /// ones at their expected size, then parses the rest of the scene's files.
+    /// In the background: works out the first scene's pictures and makes the visible ones at
+    /// their expected size — from the pixel cache, else parsed and rasterized. When any had to be
+    /// parsed (a first run, or changed pictures) the rest of the scene's files are parsed too;
+    /// otherwise no picture is parsed until one is needed.
     /// </summary>
     public Task PreloadFirstScene(Func<FirstScenePictures> plan)
     {
         var whole = Task.Run(() => plan());
+        bool parsed = false;
         firstScene = whole.ContinueWith(t =>
         {
             if (!t.IsCompletedSuccessfully) return;
             Parallel.ForEach(t.Result.Visible, Options, v =>
             {
+                if (Pixels.Load(v.File, v.Width, v.Height) is { } cached)
+                {
+                    made[(v.File, v.Width, v.Height)] = cached;
+                    return;
+                }
+                parsed = true;
                 if (Get(v.File) is not { } source) return;
-                try { made[(v.File, v.Width, v.Height)] = source.Rasterize(v.Width, v.Height); }
+                try
+                {
+                    var px = source.Rasterize(v.Width, v.Height);
+                    made[(v.File, v.Width, v.Height)] = px;
+                    Pixels.Save(v.File, px);
+                }
                 catch (Exception ex) when (ex is not OutOfMemoryException) { }
             });
         }, TaskScheduler.Default);
-        return firstScene.ContinueWith(_ => { if (whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
+        return firstScene.ContinueWith(_ => { if (parsed && whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace Pellu.WindowBench;
 /// <summary>Paired runs of the empty window and the game, figures side by side with their ratios.</summary>
 public static class Compare
 {
-    private sealed record Scenario(string Name, string[] Args, string? KeyAfterStart);
+    private sealed record Scenario(string Name, string[] Args, string? KeyAfterStart, bool ColdCache = false);
 
     private readonly record struct Figures(double FirstFrameMs, double PeakRssMiB, double CpuPercent);
 
@@ -11,31 +11,38 @@ public static class Compare
     {
         var scenarios = new[]
         {
+            new Scenario("title, first start", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true),
             new Scenario("title", ["--scene", "LU_Title", "--data-dir", "{data}"], null),
             new Scenario("clock", ["--scene", "PELLU", "--data-dir", "{data}"], null),
             new Scenario("game", ["--scene", "PELLU", "--data-dir", "{data}"], "a"),
         };
+        // Later starts find the pictures of earlier ones in the cache: one unmeasured start fills it.
+        var cache = Directory.CreateTempSubdirectory("pellu-bench-cache-").FullName;
+        foreach (var s in scenarios.Where(s => !s.ColdCache)) Measure(game, s.Args, null, 1, 1, cache);
         var emptyRuns = new List<Figures>();
         var gameRuns = scenarios.ToDictionary(s => s.Name, _ => new List<Figures>());
         for (int i = 0; i < runs; i++)
         {
-            emptyRuns.Add(Measure(empty, [], null, idleFrom, idleFor));
-            foreach (var s in scenarios) gameRuns[s.Name].Add(Measure(game, s.Args, s.KeyAfterStart, idleFrom, idleFor));
+            emptyRuns.Add(Measure(empty, [], null, idleFrom, idleFor, null));
+            foreach (var s in scenarios)
+                gameRuns[s.Name].Add(Measure(game, s.Args, s.KeyAfterStart, idleFrom, idleFor, s.ColdCache ? null : cache));
             Console.Error.WriteLine($"run {i + 1}/{runs} done");
         }
 
         Console.WriteLine($"{runs} paired runs; CPU from {idleFrom} s to {idleFrom + idleFor} s after the start; min / median / max");
+        Console.WriteLine("\"first start\": an empty picture cache (the first start after installing, or after the pictures changed); the other rows start with the cache an earlier start filled.");
         Console.WriteLine();
         Console.WriteLine("| figure | game | empty window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         foreach (var s in scenarios)
         {
             var g = gameRuns[s.Name];
-            string cpuName = s.Name == "game" ? "CPU while a game plays itself" : $"CPU idle on the {s.Name}";
+            string cpuName = s.Name == "game" ? "CPU while a game plays itself" : $"CPU idle, {s.Name}";
             if (s.Name != "game") Row($"first frame, {s.Name} (ms)", g, emptyRuns, f => f.FirstFrameMs, "≤ 1.3×");
             Row($"peak RSS, {s.Name} (MiB)", g, emptyRuns, f => f.PeakRssMiB, "≤ 1.5×");
             Row($"{cpuName} (% of a core)", g, emptyRuns, f => f.CpuPercent, s.Name == "game" ? "–" : "≤ 1.5×");
         }
+        Directory.Delete(cache, true);
         return 0;
     }
 
@@ -55,9 +62,9 @@ public static class Compare
         return $"{s[0].ToString(format)} / {median.ToString(format)} / {s[^1].ToString(format)}";
     }
 
-    private static Figures Measure(string program, string[] args, string? key, int idleFrom, int idleFor)
+    private static Figures Measure(string program, string[] args, string? key, int idleFrom, int idleFor, string? cacheHome)
     {
-        using var run = new LaunchedProgram(program, args);
+        using var run = new LaunchedProgram(program, args, cacheHome);
         var first = run.WaitForFirstFrame(TimeSpan.FromSeconds(30));
         if (first == null)
         {

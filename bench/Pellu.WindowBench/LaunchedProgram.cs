@@ -8,7 +8,7 @@ public sealed class LaunchedProgram : IDisposable
     private readonly Process process;
     private readonly string folder = Directory.CreateTempSubdirectory("pellu-bench-").FullName;
 
-    public LaunchedProgram(string program, IEnumerable<string> args)
+    public LaunchedProgram(string program, IEnumerable<string> args, string? cacheHome = null)
     {
         TraceFile = Path.Combine(folder, "trace.txt");
         var psi = new ProcessStartInfo(program)
@@ -19,6 +19,8 @@ public sealed class LaunchedProgram : IDisposable
         };
         foreach (var a in args) psi.ArgumentList.Add(a.Replace("{data}", folder));
         psi.Environment["PELLU_FRAME_TRACE"] = TraceFile;
+        // The game's pixel cache: a fresh folder for a first start, a kept one for later starts.
+        psi.Environment["XDG_CACHE_HOME"] = cacheHome ?? Path.Combine(folder, "cache");
         StartedAt = Stopwatch.GetTimestamp();
         process = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Log) Log.Add(e.Data); };

@@ -68,6 +68,7 @@ public sealed class PelluGame : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.None, // flat 2D in draw order: no depth buffer to keep
         };
         // The frame clock paces the loop: MonoGame's fixed step would sleep between reading input and the step.
         IsFixedTimeStep = false;
@@ -187,6 +188,9 @@ public sealed class PelluGame : Game
         prewarmAfterStep = false;
         pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
         pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine));
+        // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one
+        // full collection while nothing moves on screen (about a millisecond) gives it back at once.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void OnKeyboard(XKeys key, bool down)
@@ -299,6 +303,7 @@ public sealed class PelluGame : Game
         if (engine.Scenes.Active != sceneBefore) prewarmAfterStep = true;
         pictures!.EndFrame(RasterBudgetPerFrame);
         if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
+
         frameOpen = false;
     }
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 
 namespace Pellu.Desktop.Rendering;
 
@@ -112,11 +111,19 @@ public sealed class PixelCache
     }
 
     // The content, not the name or the time: an edited or damaged picture never meets old pixels.
+    // Two 64-bit FNV-1a sums with different starts (no cryptography library to load for this).
     private static string? Digest(string file)
     {
         try
         {
-            return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)), 0, 16);
+            var bytes = File.ReadAllBytes(file);
+            ulong a = 0xCBF29CE484222325, b = 0x84222325CBF29CE4 ^ (ulong)bytes.Length;
+            foreach (byte x in bytes)
+            {
+                a = (a ^ x) * 0x100000001B3;
+                b = (b ^ x) * 0x100000001B3 + 0x9E3779B97F4A7C15;
+            }
+            return $"{a:X16}{b:X16}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -126,7 +126,6 @@ public sealed class PelluGame : Game
     private void QueueKey(PKey key, bool down)
     {
         if (engine == null) return;
-        keyEdgesSinceStep++;
         // The capture key reaches the game under every overlay, so a capture shows what is on screen.
         if (key == PKey.F12)
         {
@@ -162,7 +161,7 @@ public sealed class PelluGame : Game
         frameWatch.Begun(sinceLaunch.Elapsed);
         ReadInput();
         trace.Step(engine.Time.FrameCount + 1, keyEdgesSinceStep);
-        bool pressed = keyEdgesSinceStep > 0; // a capture key reads the back buffer this frame: draw it
+        bool pressed = keyEdgesSinceStep > 0; // the capture key reads the back buffer this frame: draw it
         keyEdgesSinceStep = 0;
         for (int i = 0; i < steps; i++) Step(i > 0);
         if (options.Frames is { } n && ++framesRun >= n) Exit();
@@ -303,7 +302,6 @@ public sealed class PelluGame : Game
         if (engine.Scenes.Active != sceneBefore) prewarmAfterStep = true;
         pictures!.EndFrame(RasterBudgetPerFrame);
         if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
-
         frameOpen = false;
     }
 

@@ -54,6 +54,8 @@ public sealed class PelluGame : Game
     private bool prewarmAfterStep = true;
     private long framesRun;
     private ulong look;
+    private readonly LateCapture capture = new();
+    private readonly Task<Engine> booting;
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -77,6 +79,18 @@ public sealed class PelluGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
         queueKey = QueueKey;
+        // The scenes are built while the window and its graphics device come up: nothing in them
+        // needs the window, and the engine moves to the window's thread before its first step.
+        booting = Task.Run(Boot);
+    }
+
+    private Engine Boot()
+    {
+        var booted = new Engine(context.CreateServices(capture, Exit));
+        GameScenes.RegisterAll(booted.Scenes);
+        booted.Boot(options.Scene ?? GameScenes.First);
+        if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
+        return booted;
     }
 
     public Engine? Engine => engine;
@@ -110,14 +124,12 @@ public sealed class PelluGame : Game
     {
         var log = context.Log;
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
-        texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
+        texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts);
         leaderboardView = new LeaderboardView(context.Leaderboard, texts);
-        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log), Exit));
-        GameScenes.RegisterAll(engine.Scenes);
-        engine.Boot(options.Scene ?? GameScenes.First);
-        if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
+        capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log));
+        engine = booting.GetAwaiter().GetResult();
     }
 
     /// <summary>The frame clock, for parts that change how many steps a frame runs or pause the game.</summary>

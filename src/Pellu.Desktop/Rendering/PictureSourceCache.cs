@@ -39,14 +39,14 @@ public sealed class PictureSourceCache : IDisposable
 
     /// <summary>
     /// In the background: works out the first scene's pictures and makes the visible ones at
-    /// their expected size — from the pixel cache, else parsed and rasterized. When any had to be
-    /// parsed (a first run, or changed pictures) the rest of the scene's files are parsed too;
-    /// otherwise no picture is parsed until one is needed.
+    /// their expected size — from the pixel cache, else parsed and rasterized. When none was in
+    /// the cache (a first start, or new pictures) the rest of the scene's files are parsed too;
+    /// otherwise a picture is parsed only when one is needed that the cache lacks.
     /// </summary>
     public Task PreloadFirstScene(Func<FirstScenePictures> plan)
     {
         var whole = Task.Run(() => plan());
-        bool parsed = false;
+        bool anyCached = false;
         firstScene = whole.ContinueWith(t =>
         {
             if (!t.IsCompletedSuccessfully) return;
@@ -55,9 +55,9 @@ public sealed class PictureSourceCache : IDisposable
                 if (Pixels.Load(v.File, v.Width, v.Height) is { } cached)
                 {
                     made[(v.File, v.Width, v.Height)] = cached;
+                    anyCached = true;
                     return;
                 }
-                parsed = true;
                 if (Get(v.File) is not { } source) return;
                 try
                 {
@@ -68,7 +68,7 @@ public sealed class PictureSourceCache : IDisposable
                 catch (Exception ex) when (ex is not OutOfMemoryException) { }
             });
         }, TaskScheduler.Default);
-        return firstScene.ContinueWith(_ => { if (parsed && whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
+        return firstScene.ContinueWith(_ => { if (!anyCached && whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
     }
 
     /// <summary>

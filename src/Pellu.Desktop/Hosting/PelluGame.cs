@@ -126,8 +126,8 @@ public sealed class PelluGame : Game
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
         texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
-        dialogView = new DialogView(context.Dialog, texts);
-        leaderboardView = new LeaderboardView(context.Leaderboard, texts);
+        dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
+        leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log));
         engine = booting.GetAwaiter().GetResult();
     }

@@ -5,7 +5,8 @@ namespace Pellu.Desktop.Rendering;
 /// <summary>
 /// A 64-bit digest of everything that decides how the window looks: each shown object's place in
 /// the draw order and layout, each drawn picture's path and colour, each text's string and style,
-/// the camera colour and the letterbox. Equal digests mean a redraw would put up the same pixels,
+/// each shadow layer's offset and tint, the camera colour and the letterbox. An element type the
+/// renderer learns to draw is added here too. Equal digests mean a redraw would put up the same pixels,
 /// so the frame can skip drawing. Walks the scene the way the renderer does, without allocating.
 /// </summary>
 public struct ScreenLook
@@ -65,6 +66,14 @@ public struct ScreenLook
                     Add(on);
                     if (!on) continue;
                     Add(t.Value); Add(t.Color); Add(t.Size); Add((int)t.Alignment); Add(t.LineSpacing);
+                }
+                else if (c is Shadows sh)
+                {
+                    // The casters are hashed where they sit; here what the shadows add to them.
+                    bool on = sh.Enabled && sh.IsAlive;
+                    Add(on);
+                    if (!on) continue;
+                    Add(sh.Offset); Add(sh.Color); Add(sh.MinAlpha); Add(sh.Casters.Count);
                 }
             }
             AddAll(n.Children);

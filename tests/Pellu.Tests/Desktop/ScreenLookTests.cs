@@ -17,6 +17,8 @@ public class ScreenLookTests
             o.AddComponent(new Picture { Path = "Image/Number/3" });
             var label = b.Add("Label");
             label.AddComponent(new Text { Value = "12:00" });
+            var shade = b.Add("Shade");
+            shade.AddComponent(new Shadows { Offset = new System.Numerics.Vector2(2, 2) });
             var hidden = b.Add("Hidden");
             hidden.AddComponent(new Picture { Path = "Image/Number/4" });
             hidden.SetActive(false);
@@ -37,6 +39,7 @@ public class ScreenLookTests
         { "text", (_, _, t, _) => t.Value = "12:01" },
         { "text colour", (_, _, t, _) => t.Color = Rgba.White },
         { "hidden object shown", (_, _, _, h) => h.SetActive(true) },
+        { "shadow offset", (o, _, _, _) => o.Engine.Scenes.Find("Shade")!.GetRequired<Shadows>().Offset = new System.Numerics.Vector2(3, 3) },
     };
 
     [Theory]

@@ -47,16 +47,24 @@ public sealed class PixelCache
     public PixelImage? Load(string file, int width, int height)
     {
         if (EntryOf(file, width, height) is not { } entry || !File.Exists(entry)) return null;
+        if (Read(entry, width, height) is { } pixels) return pixels;
+        // A damaged entry goes, so this run's pixels take its place.
+        try { File.Delete(entry); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static PixelImage? Read(string entry, int width, int height)
+    {
         try
         {
             using var stream = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long length = (long)width * height * 4;
+            if (stream.Length != HeaderSize + length) return null;
             Span<byte> header = stackalloc byte[HeaderSize];
             stream.ReadExactly(header);
-            long length = (long)width * height * 4;
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height
-                || stream.Length != HeaderSize + length)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
                 return null;
             var rgba = new byte[length];
             stream.ReadExactly(rgba);

@@ -51,7 +51,11 @@ public class PixelCacheTests : IDisposable
         var entry = Directory.GetFiles(folder).Single();
         var bytes = File.ReadAllBytes(entry);
         File.WriteAllBytes(entry, bytes[..keepBytes]);
-        Assert.Null(new PixelCache(folder).Load(file, 3, 2));
+        var cache = new PixelCache(folder);
+        Assert.Null(cache.Load(file, 3, 2));
+
+        cache.Save(file, Pixels(3, 2, 9)); // the damaged entry made way for a good one
+        Assert.Equal(Pixels(3, 2, 9).Rgba, new PixelCache(folder).Load(file, 3, 2)!.Rgba);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class PictureCacheWindowTests : IDisposable
             : [];
 
     private RunningGame Start(XvfbSession x)
-        => new(x, ["--frames", "60", "--data-dir", dataDir], new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cacheHome });
+        => new(x, ["--frames", "120", "--data-dir", dataDir], new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cacheHome });
 
     [Fact]
     public void A_second_start_draws_from_the_pictures_the_first_made_even_with_one_damaged()
@@ -37,8 +37,14 @@ public class PictureCacheWindowTests : IDisposable
 
         using var second = Start(x);
         second.WaitUntilDrawn();
-        var shot = x.CaptureScreen();
-        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) >= 16, "the second start's window stayed flat");
+        int colours = 0;
+        for (int i = 0; i < 30 && colours < 16 && !second.HasExited; i++)
+        {
+            Thread.Sleep(50); // the first frame is logged just before it is presented
+            var shot = x.CaptureScreen();
+            colours = shot.DistinctColours(0, 0, shot.Width, shot.Height);
+        }
+        Assert.True(colours >= 16, $"the second start's window stayed flat ({colours} colours)");
         Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second start did not stop after its frames");
         Assert.Equal(0, second.ExitCode);
         Assert.DoesNotContain("] error:", second.Stderr);

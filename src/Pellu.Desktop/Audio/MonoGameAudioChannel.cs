@@ -58,7 +58,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
             if (!started || loaded == null) return false;
             var live = instance;
             bool playing = live != null && device.IsLive
-                ? device.Guard(live, static i => i.State == SoundState.Playing, whenSilent: TimerRunning())
+                ? device.Guard((live, held), static s => s.live.State == SoundState.Playing || (s.held && s.live.State == SoundState.Paused), whenSilent: TimerRunning())
                 : TimerRunning();
             if (!playing) started = false;
             return playing;
@@ -74,6 +74,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     {
         if (released || loaded == null) return;
         started = true;
+        held = false;
         loopingPlay = Loop;
         startedAt = device.Now;
         device.Guard(this, static c => c.StartInstance());
@@ -104,6 +105,22 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         released = true;
         loaded = null;
         device.Forget(this);
+    }
+
+    // Music held in place by a pause: still "playing" to the game, silent and not moving on.
+    private bool held;
+
+    internal void HoldMusic(bool hold)
+    {
+        if (hold == held) return;
+        if (hold && (!started || !loopingPlay)) return;
+        held = hold;
+        if (instance is not { } live) return;
+        device.Guard((live, hold), static s =>
+        {
+            if (s.hold && s.live.State == SoundState.Playing) s.live.Pause();
+            else if (!s.hold && s.live.State == SoundState.Paused) s.live.Resume();
+        });
     }
 
     internal void ApplyVolume()

@@ -39,9 +39,6 @@ public sealed class FrameClock
     /// <summary>Engine steps per presented frame: 1 normally; replay playback sets 0, 2 or 4.</summary>
     public int StepsPerFrame { get; set; } = 1;
 
-    /// <summary>While paused frames still come (input is read, overlays drawn) but the engine is not stepped.</summary>
-    public bool Paused { get; set; }
-
     /// <summary>How long until the next frame is due; zero when it is due now.</summary>
     public TimeSpan UntilDue()
     {
@@ -66,7 +63,6 @@ public sealed class FrameClock
         long behind = Math.Max(0, (t - due) / frameTicks);
         int extra = behind > MaxCatchUp ? 0 : (int)behind;
         due = behind > MaxCatchUp ? t + frameTicks : due + (1 + behind) * frameTicks;
-        if (Paused) return 0;
         return StepsPerFrame * (1 + extra);
     }
 

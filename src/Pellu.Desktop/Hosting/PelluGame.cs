@@ -9,8 +9,6 @@ using Pellu.Desktop.Rendering;
 using Pellu.Desktop.Services;
 using Pellu.Platform;
 using Pellu.Scenes;
-using PKey = Pellu.Platform.Key;
-using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Pellu.Desktop.Hosting;
 
@@ -27,9 +25,7 @@ public sealed class PelluGame : Game
     private readonly LaunchOptions options;
     private readonly HostContext context;
     private readonly Stopwatch sinceLaunch;
-    private readonly bool[] heldBefore = new bool[InputMapper.KeySlots];
-    private readonly bool[] heldNow = new bool[InputMapper.KeySlots];
-    private readonly Action<PKey, bool> queueKey;
+    private readonly FullScreenSwitch fullScreen;
 
     private Engine? engine;
     private PictureStore? pictures;
@@ -37,17 +33,14 @@ public sealed class PelluGame : Game
     private SceneRenderer? renderer;
     private DialogView? dialogView;
     private LeaderboardView? leaderboardView;
-    private readonly HashSet<XKeys> keysHeld = new();
-    private bool altHeld;
-    private GamePadState padBefore;
+    private InputRouter? input;
+    private PauseSources? pause;
     private ButtonState mouseBefore = ButtonState.Released;
     private bool frameOpen;
     private SdlPointerEvents? pointerEvents;
     private readonly List<RawPointer> rawPointers = new();
     private readonly FrameWatch frameWatch = new();
     private long framesDrawn;
-    private bool windowedSizeKnown;
-    private Point windowedSize = new(1280, 720);
     private readonly FrameTrace trace = FrameTrace.FromEnvironment();
     private readonly FrameClock clock = new();
     private int keyEdgesSinceStep;
@@ -78,7 +71,7 @@ public sealed class PelluGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
-        queueKey = QueueKey;
+        fullScreen = new FullScreenSwitch(graphics, Window);
         // The scenes are built while the window and its graphics device come up: nothing in them
         // needs the window, and the engine moves to the window's thread before its first step.
         booting = Task.Run(Boot);
@@ -93,20 +86,25 @@ public sealed class PelluGame : Game
         return booted;
     }
 
+    /// <summary>Paused: game time stands still and the picture changes only with the pause mark, an overlay or the focus ring.</summary>
+    public bool IsPaused => engine?.Pause.IsPaused == true;
+
     public Engine? Engine => engine;
 
     protected override void Initialize()
     {
-        FitWindowToDisplay();
+        var remembered = WindowMemory.Read(context.Settings);
+        if (remembered == null) FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         // Key events, not polled snapshots: a tap shorter than a frame still counts.
-        Window.KeyDown += (_, e) => OnKeyboard(e.Key, true);
-        Window.KeyUp += (_, e) => OnKeyboard(e.Key, false);
-        Deactivated += (_, _) => ReleaseHeldKeys();
+        Window.KeyDown += (_, e) => { keyEdgesSinceStep++; input?.Keyboard(e.Key, true); };
+        Window.KeyUp += (_, e) => { keyEdgesSinceStep++; input?.Keyboard(e.Key, false); };
+        Deactivated += (_, _) => input?.ReleaseHeldKeys();
         TouchPanel.EnableMouseTouchPoint = false;
         pointerEvents = new SdlPointerEvents(() => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         base.Initialize();
-        if (options.Fullscreen) ToggleFullscreen();
+        if (remembered is { } p) fullScreen.Restore(p);
+        if (options.Fullscreen) fullScreen.EnterAtStart();
     }
 
     private void FitWindowToDisplay()
@@ -130,32 +128,12 @@ public sealed class PelluGame : Game
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log));
         engine = booting.GetAwaiter().GetResult();
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle);
+        pause = new PauseSources(engine.Pause, log);
     }
 
-    /// <summary>The frame clock, for parts that change how many steps a frame runs or pause the game.</summary>
+    /// <summary>The frame clock, for parts that change how many steps a frame runs.</summary>
     public FrameClock Clock => clock;
-
-    private void QueueKey(PKey key, bool down)
-    {
-        if (engine == null) return;
-        // The capture key reaches the game under every overlay, so a capture shows what is on screen.
-        if (key == PKey.F12)
-        {
-            engine.Input.QueueKey(key, down);
-            return;
-        }
-        if (context.Dialog.IsOpen)
-        {
-            if (down) context.Dialog.Key(key);
-            return;
-        }
-        if (context.Leaderboard.IsOpen)
-        {
-            if (down) context.Leaderboard.Key(key);
-            return;
-        }
-        engine.Input.QueueKey(key, down);
-    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -172,6 +150,7 @@ public sealed class PelluGame : Game
         int steps = clock.BeginFrame();
         frameWatch.Begun(sinceLaunch.Elapsed);
         ReadInput();
+        pause!.Update(context.Dialog, context.Leaderboard, IsActive);
         trace.Step(engine.Time.FrameCount + 1, keyEdgesSinceStep);
         bool pressed = keyEdgesSinceStep > 0; // the capture key reads the back buffer this frame: draw it
         keyEdgesSinceStep = 0;
@@ -204,40 +183,12 @@ public sealed class PelluGame : Game
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    private void OnKeyboard(XKeys key, bool down)
-    {
-        keyEdgesSinceStep++;
-        if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
-        if (down && !keysHeld.Contains(key))
-        {
-            if (key == XKeys.F11 || (altHeld && key == XKeys.Enter))
-            {
-                keysHeld.Add(key);
-                ToggleFullscreen();
-                return;
-            }
-        }
-        if (down) keysHeld.Add(key);
-        else keysHeld.Remove(key);
-        if (altHeld && key == XKeys.Enter) return; // Alt+Enter is the window's, not the game's
-        var k = InputMapper.FromKeyboard(key);
-        if (k != PKey.None) QueueKey(k, down);
-    }
-
-    // Keys held when the window loses focus never report their release: let them go now.
-    private void ReleaseHeldKeys()
-    {
-        foreach (var key in keysHeld.ToList()) OnKeyboard(key, false);
-        altHeld = false;
-    }
-
     private void ReadInput()
     {
-        var pad = GamePad.GetState(PlayerIndex.One);
-        InputMapper.QueuePadEdges(padBefore, pad, heldBefore, heldNow, queueKey);
-        padBefore = pad;
-
+        input!.Pad(GamePad.GetState(PlayerIndex.One));
         var box = CurrentLetterbox();
+        var mouse = Mouse.GetState();
+        if (IsActive) input.PointerAt(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (pointerEvents is { Attached: true })
         {
             rawPointers.Clear();
@@ -246,7 +197,6 @@ public sealed class PelluGame : Game
             return;
         }
         // Without the event queue: poll the mouse and the touch panel once a frame.
-        var mouse = Mouse.GetState();
         if (IsActive && mouse.LeftButton != mouseBefore)
             Pointer(mouse.LeftButton == ButtonState.Pressed ? PointerPhase.Down : PointerPhase.Up, -1,
                 new System.Numerics.Vector2(mouse.X, mouse.Y), box);
@@ -260,22 +210,7 @@ public sealed class PelluGame : Game
     }
 
     private void Pointer(PointerPhase phase, int id, System.Numerics.Vector2 window, Letterbox box)
-    {
-        var canvas = box.WindowToCanvas(window);
-        if (context.Dialog.IsOpen)
-        {
-            if (phase == PointerPhase.Up && canvas is { } c) context.Dialog.Click(c);
-            return;
-        }
-        if (context.Leaderboard.IsOpen)
-        {
-            if (phase == PointerPhase.Up && canvas is { } c) context.Leaderboard.Click(c);
-            return;
-        }
-        // A release over the bars still ends the press; it lands outside the canvas and clicks nothing.
-        if (canvas == null && phase == PointerPhase.Down) return;
-        engine!.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new System.Numerics.Vector2(-1, -1)));
-    }
+        => input!.Pointer(phase, id, box.WindowToCanvas(window));
 
     private Letterbox CurrentLetterbox()
     {
@@ -288,8 +223,11 @@ public sealed class PelluGame : Game
         if (engine == null || renderer == null) return;
         var box = CurrentLetterbox();
         renderer.Draw(engine, box);
-        leaderboardView!.Draw(renderer, box);
-        dialogView!.Draw(renderer, box);
+        bool overlay = context.Dialog.IsOpen || context.Leaderboard.IsOpen;
+        if (!overlay) FocusRingView.DrawScene(renderer, box, engine);
+        leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
+        leaderboardView.Draw(renderer, box);
+        dialogView.Draw(renderer, box);
         if (frameOpen) FinishFrame();
         clock.Drawn(look);
         framesDrawn++;
@@ -313,13 +251,13 @@ public sealed class PelluGame : Game
         // A freshly loaded scene gets its pictures made in parallel after its first step.
         if (engine.Scenes.Active != sceneBefore) prewarmAfterStep = true;
         pictures!.EndFrame(RasterBudgetPerFrame);
-        if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
+        if (!engine.Pause.IsPaused && engine.Time.FrameCount % 600 == 0) texts!.Prune(); // paused, the count stands still
         frameOpen = false;
     }
 
     private void OnClientSizeChanged()
     {
-        if (graphics.IsFullScreen) return;
+        if (fullScreen.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
@@ -328,32 +266,10 @@ public sealed class PelluGame : Game
         graphics.ApplyChanges();
     }
 
-    private void ToggleFullscreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-            windowedSizeKnown = true;
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
-        }
-        else
-        {
-            graphics.IsFullScreen = false;
-            if (windowedSizeKnown)
-            {
-                graphics.PreferredBackBufferWidth = windowedSize.X;
-                graphics.PreferredBackBufferHeight = windowedSize.Y;
-            }
-        }
-        graphics.ApplyChanges();
-    }
-
     protected override void UnloadContent()
     {
         context.Log.Info(frameWatch.Summary(framesDrawn));
+        (context.Settings as Storage.JsonAppSettings)?.Save(WindowMemory.ToSettings(fullScreen.Placement));
         context.Rumble.Stop(); // a pad never keeps buzzing after the window is gone
         renderer?.Dispose();
         pictures?.Dispose();

@@ -50,14 +50,13 @@ public class FrameClockTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(4)]
-    public void Playback_speed_and_pause_set_the_steps_of_a_frame(int perFrame)
+    public void Playback_speed_sets_the_steps_of_a_frame(int perFrame)
     {
         var clock = Clock();
         clock.StepsPerFrame = perFrame;
         Assert.Equal(perFrame, clock.BeginFrame());
-        clock.Paused = true;
-        now += 1000;
-        Assert.Equal(0, clock.BeginFrame());
+        now += 2000; // one frame late: caught up at the same speed
+        Assert.Equal(2 * perFrame, clock.BeginFrame());
     }
 
     [Fact]

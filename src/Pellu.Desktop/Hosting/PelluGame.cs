@@ -81,6 +81,7 @@ public sealed class PelluGame : Game
     {
         var booted = new Engine(context.CreateServices(capture, Exit));
         GameScenes.RegisterAll(booted.Scenes);
+        context.Replays.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
         return booted;
@@ -128,7 +129,7 @@ public sealed class PelluGame : Game
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log));
         engine = booting.GetAwaiter().GetResult();
-        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle);
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }
 
@@ -170,14 +171,14 @@ public sealed class PelluGame : Game
         if (endPrevious && frameOpen) FinishFrame();
         context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
-        engine!.Tick(FrameTime);
+        context.Replays.Tick(FrameTime); // one engine frame, or a replay's speed of them
         frameOpen = true;
         if (!prewarmAfterStep) return;
         // After a scene's first step, when its start steps have set their pictures: make every
         // visible one in parallel, so the first frame draws them all and nothing waits for later.
         prewarmAfterStep = false;
-        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
-        pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine));
+        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine!, CurrentLetterbox()));
+        pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine!));
         // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one
         // full collection while nothing moves on screen (about a millisecond) gives it back at once.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

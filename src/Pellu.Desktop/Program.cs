@@ -67,7 +67,7 @@ public static class Program
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource)) is { } fontProblem)
+        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource), out var fontBytes) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;
@@ -99,6 +99,8 @@ public static class Program
         {
             Log = log,
             Resources = resources,
+            FontBytes = fontBytes,
+            Pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable)),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
@@ -113,8 +115,8 @@ public static class Program
             // The replay plays its own variant: a --character would change the game under it.
             options = options with { Scene = PelluScene.Name, Character = null };
         }
-        // Parse the pictures while the window and the graphics device come up.
-        _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
+        // Parse the first scene's pictures while the window and the graphics device come up.
+        _ = context.PictureSources.PreloadFirstScene(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
         using var heldLock = folderLock; // held until the program ends
         try
         {

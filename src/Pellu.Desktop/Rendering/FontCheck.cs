@@ -9,10 +9,13 @@ public static class FontCheck
     private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>Why the font file cannot be used, or null.</summary>
-    public static string? Problem(string file)
+    public static string? Problem(string file) => Problem(file, out _);
+
+    /// <summary>Why the font file cannot be used, or null with its bytes, so the window does not read it again.</summary>
+    public static string? Problem(string file, out byte[]? bytes)
     {
+        bytes = null;
         if (!File.Exists(file)) return $"the game's font is missing: {file}";
-        byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(file);

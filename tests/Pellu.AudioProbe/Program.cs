@@ -7,8 +7,9 @@ namespace Pellu.AudioProbe;
 
 /// <summary>
 /// Plays clips one after another through the desktop audio device and prints what it saw:
-/// <c>Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] CLIP...</c>, where
-/// --replay-after plays each clip a second time S seconds after the first. Each clip gives a line
+/// <c>Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] [--together] CLIP...</c>, where
+/// --replay-after plays each clip a second time S seconds after the first and --together starts
+/// them all at once, as the game's channels sound together. Each clip gives a line
 /// "played PATH started=BOOL seconds=S" (how long the channel said it was playing), each log line
 /// "log LEVEL MESSAGE", and the last line is "live=BOOL".
 /// </summary>
@@ -20,25 +21,32 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] CLIP...");
+            Console.Error.WriteLine("usage: Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] [--together] CLIP...");
             return 2;
         }
 
         var log = new ConsoleLog();
         float volume = 1f;
         bool listener = true;
+        bool together = false;
         double? replayAfter = null;
         var clips = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--volume" && i + 1 < args.Length) volume = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-listener") listener = false;
+            else if (args[i] == "--together") together = true;
             else if (args[i] == "--replay-after" && i + 1 < args.Length) replayAfter = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else clips.Add(args[i]);
         }
 
         using var device = new MonoGameAudioDevice(new FileResourceStore(args[0]), log);
         device.ListenerPresent = listener;
+        if (together)
+        {
+            PlayTogether(device, clips, volume);
+            clips.Clear();
+        }
         foreach (var path in clips)
         {
             var channel = device.CreateChannel();
@@ -60,6 +68,25 @@ public static class Program
         Thread.Sleep(150);
         Console.WriteLine($"live={device.IsLive}");
         return 0;
+    }
+
+    private static void PlayTogether(MonoGameAudioDevice device, List<string> clips, float volume)
+    {
+        var channels = clips.Select(path =>
+        {
+            var channel = device.CreateChannel();
+            channel.Clip = new AudioClip(path);
+            channel.Volume = volume;
+            return channel;
+        }).ToList();
+        foreach (var c in channels) c.Play();
+        var watch = Stopwatch.StartNew();
+        while (channels.Any(c => c.IsPlaying) && watch.Elapsed < Longest) Thread.Sleep(2);
+        for (int i = 0; i < channels.Count; i++)
+        {
+            Console.WriteLine(FormattableString.Invariant($"played {clips[i]} started=True seconds={watch.Elapsed.TotalSeconds:0.000}"));
+            channels[i].Release();
+        }
     }
 
     private sealed class ConsoleLog : ILog

@@ -8,8 +8,8 @@ public sealed record BotOptions
 {
     public int Games { get; init; } = 100;
     public bool[] Modes { get; init; } = [false, true];
-    public int Variant { get; init; }
-    public string VariantName => Catalogue.SelectCharName[Variant];
+    /// <summary>The variants to play, one batch each; "all" is every variant in catalogue order.</summary>
+    public int[] Variants { get; init; } = [0];
     public ulong FirstSeed { get; init; } = 1;
     public int MaxFrames { get; init; } = 60 * 60 * 60;
     public bool List { get; init; }
@@ -33,7 +33,7 @@ public sealed record BotOptions
     }
 
     public const string Usage =
-        "usage: Pellu.Bot [--games N] [--mode A|B|AB] [--variant NAME|0-6] [--seed FIRST] [--kisses N] [--delay MIN-MAX] [--press-every S] [--timing-error S] [--beginner] [--max-minutes M] [--list] [--trace SEED] [--levels DIR] [--row D,R,S,C,M]";
+        "usage: Pellu.Bot [--games N] [--mode A|B|AB] [--variant NAME|0-6|all] [--seed FIRST] [--kisses N] [--delay MIN-MAX] [--press-every S] [--timing-error S] [--beginner] [--max-minutes M] [--list] [--trace SEED] [--levels DIR] [--row D,R,S,C,M]";
 
     public static BotOptions? Parse(string[] args, TextWriter err)
     {
@@ -64,8 +64,11 @@ public sealed record BotOptions
                     var m = v.ToUpperInvariant();
                     o = o with { Modes = m == "A" ? [false] : m == "B" ? [true] : [false, true] };
                     break;
+                case "--variant" when v.Equals("all", StringComparison.OrdinalIgnoreCase):
+                    o = o with { Variants = Enumerable.Range(0, Catalogue.SelectCharName.Length).ToArray() };
+                    break;
                 case "--variant" when VariantOf(v) is int c:
-                    o = o with { Variant = c };
+                    o = o with { Variants = [c] };
                     break;
                 case "--seed" when ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s):
                     o = o with { FirstSeed = s };

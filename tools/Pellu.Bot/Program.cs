@@ -9,7 +9,7 @@ using PelluLevel;
 //   dotnet run -c Release --project tools/Pellu.Bot -- [options]
 //     --games N            games per mode (100)
 //     --mode A|B|AB        which games (AB)
-//     --variant NAME|0-6   character variant (Default)
+//     --variant NAME|0-6|all  character variant (Default); all plays each and ends with a table of them
 //     --seed FIRST         seed of the first game; game i plays seed FIRST + i (1)
 //     --max-minutes M      stop a game after M game-minutes (60)
 //     --kisses N           kisses per trip beside the girl when it is quiet (2)
@@ -44,21 +44,28 @@ var clock = Stopwatch.StartNew();
 if (options.Trace is ulong traced)
 {
     foreach (bool gameB in options.Modes)
-        GameRun.Play(traced, gameB, options.Variant, options.Style, options.MaxFrames, tables[gameB ? 1 : 0], Console.Out);
+        GameRun.Play(traced, gameB, options.Variants[0], options.Style, options.MaxFrames, tables[gameB ? 1 : 0], Console.Out);
     return 0;
 }
-foreach (bool gameB in options.Modes)
+var batches = new List<(string Variant, bool GameB, GameResult[] Results)>();
+foreach (int variant in options.Variants)
 {
-    var results = new GameResult[options.Games];
-    var table = tables[gameB ? 1 : 0];
-    // Each game has its own engine; the engine and the singletons are per thread, so games run side by side.
-    Parallel.For(0, options.Games, i =>
-        results[i] = GameRun.Play(options.FirstSeed + (ulong)i, gameB, options.Variant, options.Style, options.MaxFrames, table));
-    Summary.Print(Console.Out, $"{(gameB ? "GAME B" : "GAME A")}, {options.VariantName}", results);
-    if (options.List)
-        foreach (var r in results)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    seed {r.Seed}: {r.Score} in {r.Frames * GameRun.FrameTime / 60:0.0} min, lives lost at {string.Join(",", r.MissScores)}"));
+    string name = Catalogue.SelectCharName[variant];
+    foreach (bool gameB in options.Modes)
+    {
+        var results = new GameResult[options.Games];
+        var table = tables[gameB ? 1 : 0];
+        // Each game has its own engine; the engine and the singletons are per thread, so games run side by side.
+        Parallel.For(0, options.Games, i =>
+            results[i] = GameRun.Play(options.FirstSeed + (ulong)i, gameB, variant, options.Style, options.MaxFrames, table));
+        Summary.Print(Console.Out, $"{(gameB ? "GAME B" : "GAME A")}, {name}", results);
+        if (options.List)
+            foreach (var r in results)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    seed {r.Seed}: {r.Score} in {r.Frames * GameRun.FrameTime / 60:0.0} min, lives lost at {string.Join(",", r.MissScores)}"));
+        batches.Add((name, gameB, results));
+    }
 }
+if (options.Variants.Length > 1) Summary.PrintTable(Console.Out, batches);
 Console.WriteLine($"({clock.Elapsed.TotalSeconds:0.0} s of wall time)");
 return 0;

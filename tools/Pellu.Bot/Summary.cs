@@ -23,6 +23,17 @@ public static class Summary
         o.WriteLine("    " + string.Join("  ", bands.Select(b => $"{b.Key * 100}-{b.Key * 100 + 99}: {b.Count()}")));
     }
 
+    /// <summary>One line a variant and mode: the score's median and its spread, to compare variants at a glance.</summary>
+    public static void PrintTable(TextWriter o, IEnumerable<(string Variant, bool GameB, GameResult[] Results)> batches)
+    {
+        o.WriteLine("variant   mode    median   p10   p90");
+        foreach (var (variant, gameB, results) in batches)
+        {
+            var scores = results.Select(g => g.Score).OrderBy(s => s).ToArray();
+            o.WriteLine($"{variant,-9} {(gameB ? "GAME B" : "GAME A")}  {Percentile(scores, 50),6}  {Percentile(scores, 10),4}  {Percentile(scores, 90),4}");
+        }
+    }
+
     private static double FirstMissMinute(GameResult g) => g.FirstMissFrame * GameRun.FrameTime / 60;
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

@@ -2,8 +2,12 @@
 """Writes the game's sound clips into assets/Sound/ as 16-bit mono WAV files.
 
 Piezo-buzzer beeps for the handheld, a paper flick for the manual's pages and the looping
-background tune. Python standard library only; the noise uses a fixed seed, so every run writes
-the same bytes.
+background tune, played on the same one-voice buzzer. Python standard library only; the noise
+uses a fixed seed, so every run writes the same bytes.
+
+The levels leave the mix its headroom: whatever the game can sound at one moment (see
+overlaps.txt, checked by mix_peak.py) sums to less than -1 dBFS, and the tune sits a few dB under
+the beeps, so it is heard without covering them.
 
     python3 tools/sounds/make_sounds.py [output folder]
 """
@@ -17,6 +21,14 @@ import wave
 
 SFX_RATE = 44100
 MUSIC_RATE = 22050
+
+# Peak of each clip. The loudest moment of play is the tune, a tick, a "got" and a miss at once:
+# 0.18 + 0.11 + 0.28 + 0.26 = 0.83, about -1.6 dBFS.
+PEAK_MUSIC = 0.18
+PEAK_TICK = 0.11
+PEAK_BEEP = 0.28
+PEAK_ALARM = 0.26
+PEAK_CARD = 0.2
 
 # ---------------------------------------------------------------------------------------------
 # building blocks
@@ -116,12 +128,12 @@ def make_hit():
     n = int(0.05 * SFX_RATE)
     beep = piezo(2700, 0.05, hardness=3.5, attack=0.001, release=0.008)
     beep = [s * math.exp(-3.0 * i / n) for i, s in enumerate(beep)]
-    return normalize(concat(click, beep), 0.7)
+    return normalize(concat(click, beep), PEAK_BEEP)
 
 
 def make_obj():
     # The game clock's tick: the shortest, highest blip of the set.
-    return normalize(piezo(3600, 0.016, hardness=2.5, attack=0.001, release=0.004), 0.6)
+    return normalize(piezo(3600, 0.016, hardness=2.5, attack=0.001, release=0.004), PEAK_TICK)
 
 
 def make_got():
@@ -130,7 +142,7 @@ def make_got():
         piezo(2637, 0.07, hardness=3.0),
         silence(0.012),
         piezo(3520, 0.12, hardness=3.0, release=0.02),
-    ), 0.7)
+    ), PEAK_BEEP)
 
 
 def make_miss():
@@ -144,7 +156,7 @@ def make_miss():
                  for i, s in enumerate(tone)]
         parts.append(gated)
         parts.append(silence(0.025))
-    return normalize(concat(*parts), 0.7)
+    return normalize(concat(*parts), PEAK_ALARM)
 
 
 def make_gameover():
@@ -165,7 +177,7 @@ def make_gameover():
         fall = 1.0 - 0.6 * (i / n)
         last.append(s * fall * edge_envelope(i, n, SFX_RATE, 0.002, 0.12))
     parts.append(last)
-    return normalize(concat(*parts), 0.7)
+    return normalize(concat(*parts), PEAK_ALARM)
 
 
 def make_card_turn(rng):
@@ -185,11 +197,12 @@ def make_card_turn(rng):
             ts = (i - snap_at) / SFX_RATE
             snap = snap_band(noise) * min(1.0, ts / 0.002) * math.exp(-ts / 0.03)
         out.append(low_cut(swish + snap) * edge_envelope(i, n, SFX_RATE, 0.001, 0.03))
-    return normalize(out, 0.6)
+    return normalize(out, PEAK_CARD)
 
 
 # ---------------------------------------------------------------------------------------------
-# background music (22050 Hz): "One step forward", 16 bars of 4/4 at 150 beats a minute
+# background music (22050 Hz): "One step forward", 16 bars of 4/4 at 150 beats a minute, on one
+# piezo voice: one note at a time and no drums, as the handheld's own buzzer would play it
 
 BPM = 150
 SAMPLES_PER_BEAT = MUSIC_RATE * 60 // BPM  # 8820: the tempo divides the rate exactly
@@ -205,128 +218,59 @@ def note_freq(name):
     return 440.0 * 2 ** ((midi - 69) / 12)
 
 
-# The tune, a bar a line, as (note, eighths); None is a rest. Every bar holds 8 eighths.
+# The tune, a bar a line, as (note, eighths); None is a rest. Every bar holds 8 eighths. Where the
+# old arrangement had a bass under a held note, the one voice now steps down to the chord's root
+# and back, so the harmony is still heard.
 MELODY = [
-    [("E5", 2), ("G5", 1), ("E5", 1), ("C6", 2), ("G5", 2)],
-    [("D5", 2), ("G5", 1), ("D5", 1), ("B5", 2), ("G5", 2)],
-    [("C5", 1), ("E5", 1), ("A5", 2), ("G5", 1), ("E5", 1), ("C5", 2)],
+    [("E5", 2), ("G5", 1), ("E5", 1), ("C6", 2), ("G5", 1), ("C5", 1)],
+    [("D5", 2), ("G5", 1), ("D5", 1), ("B5", 2), ("G5", 1), ("G4", 1)],
+    [("C5", 1), ("E5", 1), ("A5", 2), ("G5", 1), ("E5", 1), ("C5", 1), ("A4", 1)],
     [("F5", 2), ("A5", 2), ("G5", 1), ("F5", 1), ("E5", 1), ("D5", 1)],
-    [("E5", 2), ("G5", 1), ("E5", 1), ("C6", 2), ("E6", 2)],
-    [("D6", 2), ("B5", 1), ("G5", 1), ("A5", 1), ("B5", 1), ("D6", 2)],
-    [("C6", 1), ("A5", 1), ("F5", 2), ("B5", 1), ("G5", 1), ("D5", 2)],
-    [("C6", 3), ("G5", 1), ("C5", 2), (None, 2)],
-    [("A5", 1), ("A5", 1), ("C6", 2), ("A5", 1), ("F5", 1), ("A5", 2)],
-    [("G5", 1), ("G5", 1), ("E6", 2), ("C6", 1), ("G5", 1), ("E5", 2)],
-    [("F5", 1), ("A5", 1), ("D6", 2), ("C6", 1), ("A5", 1), ("F5", 2)],
-    [("G5", 2), ("B5", 2), ("D6", 2), ("B5", 2)],
-    [("C6", 1), ("B5", 1), ("A5", 2), ("E5", 2), ("A5", 2)],
-    [("A5", 1), ("G5", 1), ("F5", 2), ("C6", 2), ("A5", 2)],
+    [("E5", 2), ("G5", 1), ("E5", 1), ("C6", 2), ("E6", 1), ("C6", 1)],
+    [("D6", 2), ("B5", 1), ("G5", 1), ("A5", 1), ("B5", 1), ("D6", 1), ("G5", 1)],
+    [("C6", 1), ("A5", 1), ("F5", 2), ("B5", 1), ("G5", 1), ("D5", 1), ("G4", 1)],
+    [("C6", 3), ("G5", 1), ("C5", 2), (None, 1), ("E5", 1)],
+    [("A5", 1), ("A5", 1), ("C6", 2), ("A5", 1), ("F5", 1), ("A5", 1), ("F5", 1)],
+    [("G5", 1), ("G5", 1), ("E6", 2), ("C6", 1), ("G5", 1), ("E5", 1), ("C5", 1)],
+    [("F5", 1), ("A5", 1), ("D6", 2), ("C6", 1), ("A5", 1), ("F5", 1), ("D5", 1)],
+    [("G5", 2), ("B5", 2), ("D6", 2), ("B5", 1), ("G5", 1)],
+    [("C6", 1), ("B5", 1), ("A5", 2), ("E5", 2), ("A5", 1), ("E5", 1)],
+    [("A5", 1), ("G5", 1), ("F5", 2), ("C6", 2), ("A5", 1), ("F5", 1)],
     [("B5", 2), ("D6", 2), ("G6", 2), ("F6", 2)],
-    [("D6", 2), ("B5", 1), ("G5", 1), ("F5", 2), ("D5", 2)],
-]
-
-# Bass chord roots, one per half bar (root and fifth only, so major and minor read alike).
-CHORDS = [
-    "C", "C", "G", "G", "A", "A", "F", "F", "C", "C", "G", "G", "F", "G", "C", "C",
-    "F", "F", "C", "C", "D", "D", "G", "G", "A", "A", "F", "F", "G", "G", "G", "G",
+    [("D6", 2), ("B5", 1), ("G5", 1), ("F5", 2), ("D5", 1), ("G4", 1)],
 ]
 
 BARS = len(MELODY)
 assert all(sum(length for _, length in bar) == 8 for bar in MELODY)
-assert len(CHORDS) == 2 * BARS
 LOOP_SAMPLES = BARS * 4 * SAMPLES_PER_BEAT
 
 
-def poly_blep(t, dt):
-    """Smooths the jump of a naive saw at phase 0, which keeps the pulse waves from aliasing."""
-    if t < dt:
-        t /= dt
-        return t + t - t * t - 1.0
-    if t > 1.0 - dt:
-        t = (t - 1.0) / dt
-        return t * t + t + t + 1.0
-    return 0.0
-
-
-def saw(phase, dt):
-    return 2.0 * phase - 1.0 - poly_blep(phase, dt)
-
-
-def pulse_note(freq, length, duty, gain, rate=MUSIC_RATE, vibrato=0.0, release=0.012):
-    """A band-limited pulse wave (difference of two saws, so it has no DC), faded in and out."""
+def buzzer_note(freq, length, rate=MUSIC_RATE):
+    """One note of the buzzer: the effects' square-ish tone, struck and settling, faded at its ends."""
     out = []
-    phase = 0.0
+    w = 2 * math.pi * freq / rate
     for i in range(length):
         t = i / rate
-        f = freq * (1 + vibrato * math.sin(2 * math.pi * 5.5 * t) * min(1.0, max(0.0, t - 0.12) / 0.1))
-        dt = f / rate
-        p2 = (phase + duty) % 1.0
-        s = 0.5 * (saw(phase, dt) - saw(p2, dt))
-        # a slight decay gives the lead the bite of a struck buzzer rather than an organ
-        decay = 0.75 + 0.25 * math.exp(-t / 0.08)
-        out.append(s * gain * decay * edge_envelope(i, length, rate, 0.003, release))
-        phase = (phase + dt) % 1.0
+        # a slight decay gives each note the bite of a struck buzzer rather than an organ
+        decay = 0.7 + 0.3 * math.exp(-t / 0.06)
+        out.append(buzz(w * i, freq, rate, 2.5) * decay * edge_envelope(i, length, rate, 0.003, 0.012))
     return out
 
 
-def add_at(track, start, samples):
-    for i, s in enumerate(samples):
-        track[start + i] += s
-
-
-def make_music(rng):
+def make_music():
     track = [0.0] * LOOP_SAMPLES
-
-    # lead: 25% pulse
     pos = 0
+    gap = int(0.02 * MUSIC_RATE)  # the buzzer stops between notes, which keeps repeated notes apart
     for bar in MELODY:
         for name, eighths in bar:
             length = eighths * EIGHTH
             if name is not None:
-                gap = int(0.02 * MUSIC_RATE)  # a short breath between notes keeps repeated notes apart
-                vib = 0.004 if eighths >= 2 else 0.0
-                add_at(track, pos, pulse_note(note_freq(name), length - gap, 0.25, 0.30, vibrato=vib))
+                note = buzzer_note(note_freq(name), length - gap)
+                track[pos:pos + len(note)] = note
             pos += length
     assert pos == LOOP_SAMPLES
-
-    # bass: square, root then fifth on the two beats of each half bar
-    for half, root in enumerate(CHORDS):
-        root_f = note_freq(root + "3")
-        fifth_f = root_f * 2 ** (7 / 12)
-        for beat, f in enumerate((root_f, fifth_f)):
-            start = half * 2 * SAMPLES_PER_BEAT + beat * SAMPLES_PER_BEAT
-            length = int(SAMPLES_PER_BEAT * 0.8)
-            add_at(track, start, pulse_note(f, length, 0.5, 0.22, release=0.02))
-        # a pickup eighth an octave up on the off-beat of the second beat
-        start = half * 2 * SAMPLES_PER_BEAT + SAMPLES_PER_BEAT + EIGHTH
-        add_at(track, start, pulse_note(root_f * 2, int(EIGHTH * 0.8), 0.5, 0.12, release=0.015))
-
-    # drums: a soft kick on 1 and 3, a noise snare on 2 and 4, a closed hat on every off-beat
-    kick = []
-    kn = int(0.09 * MUSIC_RATE)
-    phase = 0.0
-    for i in range(kn):
-        t = i / MUSIC_RATE
-        f = 50 + 110 * math.exp(-t / 0.02)
-        phase += 2 * math.pi * f / MUSIC_RATE
-        kick.append(math.sin(phase) * math.exp(-t / 0.035) * edge_envelope(i, kn, MUSIC_RATE, 0.001, 0.01) * 0.35)
-
-    def noise_hit(seconds, decay, band, gain):
-        n = int(seconds * MUSIC_RATE)
-        bp = Biquad("bandpass", band, 0.9, MUSIC_RATE)
-        return [bp(rng.uniform(-1, 1)) * math.exp(-(i / MUSIC_RATE) / decay) * gain
-                * edge_envelope(i, n, MUSIC_RATE, 0.001, 0.01) for i in range(n)]
-
-    beats = BARS * 4
-    for b in range(beats):
-        start = b * SAMPLES_PER_BEAT
-        if b % 2 == 0:
-            add_at(track, start, kick)
-        else:
-            add_at(track, start, noise_hit(0.12, 0.035, 1800, 0.35))
-        add_at(track, start + EIGHTH, noise_hit(0.03, 0.008, 7000, 0.25))
-
-    return normalize(track, 0.6)
+    # every note starts and ends at zero inside its own slot, so the last sample runs into the first
+    return normalize(track, PEAK_MUSIC)
 
 
 # ---------------------------------------------------------------------------------------------
@@ -357,7 +301,7 @@ def main():
         ("miss", make_miss(), SFX_RATE),
         ("gameover", make_gameover(), SFX_RATE),
         ("card-turn-over1", make_card_turn(rng), SFX_RATE),
-        ("One_step_forward", make_music(rng), MUSIC_RATE),
+        ("One_step_forward", make_music(), MUSIC_RATE),
     ]
     for name, samples, rate in clips:
         path = os.path.join(out_dir, name + ".wav")

@@ -47,7 +47,16 @@ public sealed class PlayerManager : Component
         goalDemoFlag = false;
     }
 
-    public void ResetPlayerPosition() => initPlayerData();
+    /// <summary>
+    /// The restart after a miss. The creature is home again, so a kiss heart still on its way ends
+    /// here as it does on a left move: otherwise it would count a kiss at home and pay a homecoming
+    /// for one step out and back.
+    /// </summary>
+    public void ResetPlayerPosition()
+    {
+        if (dp != null && dp.IsHeartDisp()) dp.FinishDispHeartCharacter();
+        initPlayerData();
+    }
 
     public int GetPlayerPosition() => position;
 

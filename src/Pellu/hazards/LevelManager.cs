@@ -4,12 +4,19 @@ namespace PelluLevel;
 
 /// <summary>
 /// The difficulty curve: two tables of 102 rows (GAME A, GAME B) read from text resources, looked
-/// up by score. Girl and Arcade read 500 points ahead; Hane's fire moves 1.3 times slower.
+/// up by score. Girl and Arcade read 500 points ahead; Hane's fire moves 1.3 times slower and
+/// comes 1.3 times less often.
 /// </summary>
 public sealed class LevelManager : Component
 {
     public const int LevelNumMax = 102;
     public const float MoveSpeedDelayRate = 1.3f;
+    /// <summary>
+    /// Hane's wait between spawn attempts. A slower step alone keeps each burning patch lit longer
+    /// and shrinks the gaps to cross, which plays harder; fewer fires make the promised easier game.
+    /// </summary>
+    public const float AttackWaitDelayRate = 1.3f;
+    public const int HaneCharacter = 4;
     public const int HardModePlusScore = 500;
     public const int SoundPlayLevelNumMax = 5;
 
@@ -79,13 +86,18 @@ public sealed class LevelManager : Component
 
     public int GetObstacleDispMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvObstacleDispMaxNum;
     public int GetRootCountMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvRootCountMaxNum;
-    public float GetObstacleStartTime(int score, bool gameBFlag) => Row(score, gameBFlag).lvObstacleStartTime;
+    public float GetObstacleStartTime(int score, bool gameBFlag)
+    {
+        float t = Row(score, gameBFlag).lvObstacleStartTime;
+        return Character == HaneCharacter ? t * AttackWaitDelayRate : t;
+    }
+
     public float GetGenrateRate(int score, bool gameBFlag) => Row(score, gameBFlag).lvGenerateRate;
 
     public float GetObstacleMoveTimer(int score, bool gameBFlag)
     {
         float t = Row(score, gameBFlag).lvObstacleMoveTime;
-        return Character == 4 ? t * MoveSpeedDelayRate : t;
+        return Character == HaneCharacter ? t * MoveSpeedDelayRate : t;
     }
 
     public float GetPlaySoundTime(int score, bool gameBFlag)

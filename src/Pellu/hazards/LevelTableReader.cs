@@ -6,17 +6,21 @@ namespace PelluLevel;
 public readonly record struct LevelTableProblem(int Row, int Column, string Message);
 
 /// <summary>
-/// Reads a level table: rows cut at every carriage return and line feed (empty pieces kept),
-/// columns at every comma; score, fires on screen, fires per root, spawn wait, spawn chance, step time.
+/// Reads a level table: one row a line, columns cut at every comma; score, fires on screen, fires
+/// per root, spawn wait, spawn chance, step time. A line ends at CR LF, LF or CR alike, so a checkout
+/// that turned the breaks into CR LF reads the same table; a blank line is still a bad row.
 /// </summary>
 public static class LevelTableReader
 {
     public const int Columns = 6;
 
+    // CR LF first, so it is one break and not two
+    private static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
+
     /// <summary>Fills <paramref name="rows"/> from the top; stops at the first bad row, whose rows keep zeros.</summary>
     public static LevelTableProblem? Read(string text, LevelData[] rows)
     {
-        var pieces = text.Split('\r', '\n');
+        var pieces = text.Split(LineBreaks, StringSplitOptions.None);
         for (int r = 0; r < rows.Length; r++)
         {
             if (r >= pieces.Length) return new LevelTableProblem(r, 0, $"the table has only {pieces.Length} rows, {rows.Length} are needed");

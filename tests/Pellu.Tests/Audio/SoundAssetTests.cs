@@ -33,7 +33,7 @@ public sealed class SoundAssetTests
         Assert.Contains(wav.SampleRate, new[] { 22050, 44100 });
         Assert.InRange(wav.Seconds, shortest, longest);
         Assert.Equal(wav.Seconds, info.Duration.TotalSeconds, 3);
-        Assert.InRange(wav.Peak, 0.3f, 0.95f);   // loud enough, and clear of clipping
+        Assert.InRange(wav.Peak, 0.08f, 0.891f);   // heard, and below -1 dBFS even alone
         // each clip fades in from and out to silence, so starting or cutting it never clicks
         Assert.InRange(MathF.Abs(wav.Samples[0]), 0f, 0.01f);
         Assert.InRange(MathF.Abs(wav.Samples[^1]), 0f, 0.01f);

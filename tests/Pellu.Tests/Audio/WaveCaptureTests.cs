@@ -82,6 +82,17 @@ public sealed class WaveCaptureTests : IDisposable
     }
 
     [Fact]
+    public void A_miss_over_a_kiss_and_a_tick_sums_in_the_output_and_stays_below_minus_1_dbfs()
+    {
+        var alone = Capture(Assets, "Sound/miss").Heard.Peak;
+        var (run, heard) = Capture(Assets, "--together", "Sound/miss", "Sound/got", "Sound/obj");
+
+        Assert.Equal(3, run.Played.Count);
+        Assert.True(heard.Peak > 1.2f * alone, $"together {heard.Peak}, the miss alone {alone}: not mixed");
+        Assert.True(heard.Peak < 0.891f, $"the output reaches {heard.Peak}");
+    }
+
+    [Fact]
     public void Missing_and_broken_files_cost_one_line_each_and_the_good_clip_still_sounds()
     {
         var assets = Path.Combine(fx.Root, "assets");

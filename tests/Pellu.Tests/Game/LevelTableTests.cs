@@ -102,6 +102,35 @@ public class LevelTableTests
         Assert.Equal(0.32f, plain.Gl.GetPlaySoundTime(0, false));
     }
 
+    [Theory]
+    [InlineData(0, 2.0f)]
+    [InlineData(4, 2.6f)] // Hane waits 1.3 times as long between attacks
+    [InlineData(5, 2.0f)]
+    public void Only_Hane_waits_longer_between_spawn_attempts(int variant, float wait)
+    {
+        var rows = LevelRows.Uniform(LevelRows.Row(0, startTime: 2.0f));
+        var h = WithTables(rows, rows, variant);
+        Assert.Equal(wait, h.Gl.GetObstacleStartTime(0, false), 5);
+        Assert.Equal(wait, h.Gl.GetObstacleStartTime(0, true), 5);
+    }
+
+    [Theory]
+    [InlineData(0, 150, 2)] // 2.34 s after the first fire: past Default's 2.0 s wait
+    [InlineData(4, 150, 1)] // but not past Hane's 2.6 s
+    [InlineData(4, 170, 2)]
+    public void Hane_throws_its_fire_less_often_in_play(int variant, int frames, int fires)
+    {
+        var h = new Handheld();
+        // fires that never leave their start, so the count is the number of spawns
+        h.SetBothTables(LevelRows.Uniform(LevelRows.Row(0, startTime: 2.0f, moveTime: 1000f)));
+        h.Pd.SetSelectCharacterNum(variant);
+        h.StartGame();
+        h.Run.Step(1f / 64);
+        Assert.Equal(1, h.En.FireCount); // the first comes at once for every variant
+        h.Run.Steps(frames, 1f / 64);
+        Assert.Equal(fires, h.En.FireCount);
+    }
+
     [Fact]
     public void The_game_plays_the_tick_at_the_period_of_its_level()
     {
@@ -129,25 +158,66 @@ public class LevelTableTests
         Assert.Equal(0.8f, rows[101].lvObstacleMoveTime);
     }
 
-    [Fact]
-    public void Rows_ended_by_crlf_fail_at_the_second_row()
+    // How a checkout may have written the breaks: by hand, by Git's CR LF conversion, half and half,
+    // or with the last line left open.
+    public static TheoryData<string> LineEndings => new() { "lf", "crlf", "cr", "mixed", "unterminated", "crlf-unterminated" };
+
+    private static string WithBreaks(LevelData[] table, string kind)
     {
+        var lines = LevelRows.Text(table).Split('\n')[..^1];
+        return kind switch
+        {
+            "lf" => string.Join("\n", lines) + "\n",
+            "crlf" => string.Join("\r\n", lines) + "\r\n",
+            "cr" => string.Join("\r", lines) + "\r",
+            "mixed" => string.Concat(lines.Select((l, i) => l + (i % 3 == 0 ? "\r\n" : i % 3 == 1 ? "\n" : "\r"))),
+            "unterminated" => string.Join("\n", lines),
+            "crlf-unterminated" => string.Join("\r\n", lines),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LineEndings))]
+    public void Every_kind_of_line_ending_reads_the_same_table(string kind)
+    {
+        var table = Rising(10);
+        for (int i = 0; i < table.Length; i++) table[i].lvObstacleMoveTime = 0.5f + i / 1000f;
         var rows = Fresh();
-        var problem = LevelTableReader.Read(LevelRows.Text(Rising(10), "\r\n"), rows);
-        Assert.NotNull(problem);
-        Assert.Equal(1, problem.Value.Row);
-        Assert.Equal(0, rows[0].lvObstacleDispMaxNum);
-        Assert.Equal(0.75f, rows[0].lvObstacleMoveTime);
-        Assert.Equal(default, rows[1]);
-        Assert.Equal(default, rows[101]);
+        Assert.Null(LevelTableReader.Read(WithBreaks(table, kind), rows));
+        Assert.Equal(table, rows);
     }
 
     [Fact]
-    public void Rows_ended_by_a_carriage_return_alone_are_fine()
+    public void The_game_with_a_crlf_table_finds_its_rows_and_spawns_fire()
+    {
+        var gameA = Rising(10);
+        gameA[0].lvObstacleDispMaxNum = 3; // so the first frame has fire to spawn
+        var resources = new LevelOverlay(new Dictionary<string, string>
+        {
+            ["Text/Level/PelluGameA"] = WithBreaks(gameA, "crlf"),
+            ["Text/Level/PelluGameB"] = WithBreaks(Rising(20), "mixed"),
+        });
+        var h = new Handheld(resources: resources);
+        Assert.Empty(h.Run.Log.Errors);
+        Assert.Equal(55, h.Gl.GetObstacleDispMaxNum(555, false));
+        Assert.Equal(27, h.Gl.GetObstacleDispMaxNum(555, true));
+        h.StartGame();
+        h.Run.Step(1f / 60);
+        Assert.Equal(1, h.En.FireCount);
+    }
+
+    [Fact]
+    public void A_blank_line_inside_the_table_is_still_a_bad_row()
     {
         var rows = Fresh();
-        Assert.Null(LevelTableReader.Read(LevelRows.Text(Rising(10), "\r"), rows));
-        Assert.Equal(1010, rows[101].lvScore);
+        var lines = LevelRows.Text(Rising(10)).Split('\n').ToList();
+        lines.Insert(3, "");
+        var problem = LevelTableReader.Read(string.Join("\r\n", lines), rows);
+        Assert.NotNull(problem);
+        Assert.Equal(3, problem.Value.Row);
+        Assert.Equal(20, rows[2].lvScore);
+        Assert.Equal(default, rows[3]);
     }
 
     [Theory]

@@ -74,6 +74,40 @@ public class MissTests
         Assert.Equal(1, h.PlayedCount("miss"));
     }
 
+    [Fact]
+    public void A_miss_during_a_kiss_ends_the_heart_and_the_next_homecoming_needs_a_walk_to_the_girl()
+    {
+        var h = new Handheld();
+        h.NoFire();
+        h.StartGame();
+        h.WalkToGirl();
+        h.Push(ButtonStatus.Right);
+        h.Run.Steps(12, Dt);
+        Assert.True(h.Dp.IsHeartDisp());
+        int got = h.PlayedCount("got");
+
+        h.En.PlaceFire(0, root: 4, rootAnm: 3, timer: 1000f); // the grass beside the girl burns
+        h.Run.StepUntil(() => h.Gm.PhaseOfPlay == PlayStatus.Miss, maxFrames: 3, dt: Dt, what: "the miss");
+        Assert.True(h.Dp.IsHeartDisp(), "the heart stands still while the miss blinks");
+        h.Run.StepUntil(() => h.Gm.PhaseOfPlay != PlayStatus.Miss, maxFrames: 8 * BlinkFrames, dt: Dt, what: "the end of the miss");
+
+        Assert.Equal(0, h.Pl.position);
+        Assert.False(h.Dp.IsHeartDisp());
+        Assert.True(h.Unlit("Heart0") && h.Unlit("Heart1"));
+        h.Run.Steps(64, Dt);
+        Assert.Equal(0, h.Pl.KissCount);
+        Assert.Equal(0, h.Sm.score);
+        Assert.Equal(got, h.PlayedCount("got"));
+
+        // one step out and back is no homecoming
+        h.Push(ButtonStatus.Right);
+        h.Push(ButtonStatus.Left);
+        Assert.Equal(1, h.Pl.position);
+        Assert.False(h.Pl.IsHomecoming);
+        h.Run.Steps(64, Dt);
+        Assert.Equal(0, h.Sm.score);
+    }
+
     [Theory]
     [InlineData(0, true, 50, 51, true)]
     [InlineData(0, true, 50, 50, false)]

@@ -91,6 +91,11 @@ public static class Program
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);
+            if (DisplayCheck.WindowProblem() is { } unseen)
+            {
+                Console.Error.WriteLine($"{Name}: {unseen}");
+                return 1;
+            }
             game.Run();
             return 0;
         }

@@ -46,14 +46,15 @@ public static class Program
         FileResourceStore resources;
         try
         {
-            resources = new FileResourceStore(FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory));
+            string assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
+            resources = new FileResourceStore(assets, ShippedAssets.Load(assets, log), log);
         }
         catch (DirectoryNotFoundException ex)
         {
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource)) is { } fontProblem)
+        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource), resources.Manifest) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;

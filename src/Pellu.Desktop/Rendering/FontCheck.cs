@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using FontStashSharp;
+using Pellu.Platform;
 
 namespace Pellu.Desktop.Rendering;
 
@@ -9,7 +10,8 @@ public static class FontCheck
     private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>Why the font file cannot be used, or null.</summary>
-    public static string? Problem(string file)
+    /// <param name="manifest">The shipped files: a font that is not the shipped one is refused before any reader sees it.</param>
+    public static string? Problem(string file, AssetManifest? manifest = null)
     {
         if (!File.Exists(file)) return $"the game's font is missing: {file}";
         byte[] bytes;
@@ -21,6 +23,8 @@ public static class FontCheck
         {
             return $"the game's font cannot be read ({ex.Message}): {file}";
         }
+        // The font reader trusts every offset inside the tables too; only the shipped file is known to be sound.
+        if (manifest?.Mismatch(file, bytes) is { } notShipped) return $"the game's font does not match the shipped file ({notShipped}): {file}";
         // The font reader trusts the table directory; a damaged one would make it read past the
         // end of the file, so the directory is checked here first.
         if (TableProblem(bytes) is { } problem) return $"the game's font cannot be read ({problem}): {file}";

@@ -179,9 +179,16 @@ public sealed class PictureStore : IDisposable
             return;
         }
         e.Source = sources.Get(file);
-        if (e.Source != null) return;
+        var notShipped = resources.NotAsShipped(file);
+        if (e.Source != null)
+        {
+            if (notShipped != null) log.Warning($"picture {file} does not match the shipped file ({notShipped})");
+            return;
+        }
         e.Broken = true;
-        log.Error($"picture {file} cannot be read: {sources.FailureOf(file)}");
+        log.Error(notShipped != null
+            ? $"picture {file} does not match the shipped file ({notShipped}) and cannot be read: {sources.FailureOf(file)}"
+            : $"picture {file} cannot be read: {sources.FailureOf(file)}");
     }
 
     private Sized? Make(Entry e, int width, int height)

@@ -105,6 +105,12 @@ public static class Program
             Console.Error.WriteLine($"{Name}: cannot open a window: {ex.Message}");
             return 1;
         }
+        finally
+        {
+            // A screenshot taken just before quitting is still written.
+            if (!context.Screenshots.Finish(TimeSpan.FromSeconds(30)))
+                log.Error("a screenshot was still being written after 30 s; it may be missing");
+        }
     }
 
     public static string Version =>

@@ -106,7 +106,7 @@ public sealed class PelluGame : Game
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts);
         leaderboardView = new LeaderboardView(context.Leaderboard, texts);
-        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log), Exit));
+        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots), Exit));
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);

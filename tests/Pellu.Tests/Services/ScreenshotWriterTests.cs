@@ -1,0 +1,58 @@
+using Pellu.Desktop.Services;
+
+namespace Pellu.Tests.Services;
+
+/// <summary>The worker that encodes and writes screenshots behind the frame loop.</summary>
+public class ScreenshotWriterTests
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void Captures_are_written_in_the_order_taken_and_finish_waits_for_all_of_them()
+    {
+        var writer = new ScreenshotWriter();
+        var order = new List<int>();
+        using var gate = new ManualResetEventSlim();
+        writer.Queue(() => { gate.Wait(Bound); lock (order) order.Add(1); }, _ => { });
+        writer.Queue(() => { lock (order) order.Add(2); }, _ => { });
+        Assert.Empty(order); // nothing ran on the caller's thread
+        gate.Set();
+        Assert.True(writer.Finish(Bound));
+        Assert.Equal([1, 2], order);
+        Assert.Equal(0, writer.InFlight);
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_once_and_the_next_capture_still_runs()
+    {
+        var writer = new ScreenshotWriter();
+        var failures = new List<string>();
+        bool second = false;
+        writer.Queue(() => throw new IOException("disk full"), e => { lock (failures) failures.Add(e.Message); });
+        writer.Queue(() => second = true, e => { lock (failures) failures.Add(e.Message); });
+        Assert.True(writer.Finish(Bound));
+        Assert.Equal(["disk full"], failures);
+        Assert.True(second);
+    }
+
+    [Fact]
+    public void A_storm_of_captures_is_refused_past_the_limit_instead_of_piling_up()
+    {
+        var writer = new ScreenshotWriter();
+        using var gate = new ManualResetEventSlim();
+        var refused = new List<string>();
+        int written = 0;
+        for (int i = 0; i < ScreenshotWriter.MaxInFlight + 3; i++)
+            writer.Queue(() => { gate.Wait(Bound); Interlocked.Increment(ref written); }, e => { lock (refused) refused.Add(e.Message); });
+        Assert.Equal(3, refused.Count);
+        Assert.Contains("still being written", refused[0]);
+        gate.Set();
+        Assert.True(writer.Finish(Bound));
+        Assert.Equal(ScreenshotWriter.MaxInFlight, written);
+
+        // Once the queue drains, captures are taken again.
+        writer.Queue(() => Interlocked.Increment(ref written), _ => { });
+        Assert.True(writer.Finish(Bound));
+        Assert.Equal(ScreenshotWriter.MaxInFlight + 1, written);
+    }
+}

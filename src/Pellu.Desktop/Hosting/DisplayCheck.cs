@@ -58,11 +58,7 @@ public static class DisplayCheck
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     // A display name comes from outside: keep the line one short line.
-    private static string Shown(string name)
-    {
-        var clean = new string(name.Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return clean.Length <= 80 ? clean : clean[..80] + "…";
-    }
+    private static string Shown(string name) => Pellu.Platform.LogText.Value(name, 80);
 
     /// <summary>Opens and closes a connection with Xlib, which does the whole handshake, authorization included.</summary>
     private static bool XDisplayAnswers(string display)

@@ -64,13 +64,13 @@ public sealed class ScoreBook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save the local leaderboards to {FilePath}: {e.Message}. The scores are kept in memory and saved with the next report.");
+            log.Error($"Could not save the local leaderboards to {FilePath}: {AtomicFile.Clause(e.Message)}. The scores are kept in memory and saved with the next report.");
             return false;
         }
     }
 
     private static readonly AtomicFile.Wording Words = new(
-        "local leaderboards", "Leaderboard scores will not be saved.", "started with empty boards", "scores this run stay in memory only");
+        "local leaderboards", "started with empty boards", "scores this run stay in memory only");
 
     private bool Load(DateTime now)
     {

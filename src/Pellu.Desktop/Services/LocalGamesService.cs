@@ -50,7 +50,9 @@ public sealed class LocalGamesService : IGamesService
     public void Initialize(bool debugLogging)
     {
         this.debugLogging = debugLogging;
-        log.Info($"games service: local player, leaderboards kept in {book.FilePath}");
+        log.Info(book.Saves
+            ? $"games service: local player, leaderboards kept in {book.FilePath}"
+            : "games service: local player, leaderboards kept in memory only this run");
     }
 
     public void Activate() { }

@@ -39,6 +39,9 @@ public sealed class ScoreBook
 
     public string FilePath { get; }
 
+    /// <summary>False when reports cannot go to the file this run (they stay in memory).</summary>
+    public bool Saves => !readOnly;
+
     /// <summary>The board's record, or null when nothing was ever reported to it.</summary>
     public BoardRecord? Get(string leaderboardId) => boards.GetValueOrDefault(leaderboardId);
 

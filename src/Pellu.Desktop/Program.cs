@@ -43,6 +43,7 @@ public static class Program
         }
 
         var log = new StderrLog();
+        Audio.AlsaMessages.QuietWithoutSoundCard();
         FileResourceStore resources;
         try
         {

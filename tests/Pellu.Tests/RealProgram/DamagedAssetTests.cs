@@ -4,12 +4,12 @@ using System.Text;
 namespace Pellu.Tests.RealProgram;
 
 /// <summary>
-/// A font with a sound table directory but damaged tables inside: the font reader trusts their
-/// offsets and used to crash the process. A copy of the installed program with one spoilt table
-/// must stop with one line and exit 1.
+/// A copy of the installed program with one asset spoilt. A font with a sound table directory but
+/// damaged tables inside used to crash the process (the font reader trusts their offsets): it must
+/// stop with one line and exit 1. Any other asset is one log line, and the game goes on.
 /// </summary>
 [Collection(RealWindow.Name)]
-public class DamagedFontTests : IDisposable
+public class DamagedAssetTests : IDisposable
 {
     private const string FontPath = "fonts/MPLUSRounded1c-Medium.ttf";
     private readonly string install = Directory.CreateTempSubdirectory("pellu-install-").FullName;
@@ -81,5 +81,22 @@ public class DamagedFontTests : IDisposable
         var line = Assert.Single(r.Err.Trim().Split('\n'));
         Assert.StartsWith("pellu: the game's font does not match the shipped file", line);
         Assert.EndsWith(font, line);
+    }
+
+    [Fact]
+    public void A_damaged_picture_is_one_line_naming_it_as_not_the_shipped_file_and_the_game_goes_on()
+    {
+        string dll = CopyOfTheProgram();
+        string picture = Path.Combine(install, "assets", "Image", "Title", "Backdrop.svg");
+        File.WriteAllText(picture, "<svg xmlns=\"http://www.w3.org/2000/svg\"><rect");
+
+        using var x = XvfbSession.Start();
+        var r = Tools.Run(GameProgram.Dotnet, [dll, "--frames", "30", "--data-dir", dataDir], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = "" });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.Err}");
+        var line = Assert.Single(r.Err.Split('\n'), l => l.Contains("Backdrop.svg"));
+        Assert.Contains($"picture {picture} does not match the shipped file (", line);
+        Assert.Contains("30 frames drawn", r.Err);
     }
 }

@@ -36,26 +36,29 @@ public static class Program
             Console.WriteLine($"Pellu {version}");
             return 0;
         }
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"{Name}: {noDisplay}");
-            return 1;
-        }
-
         var log = new StderrLog();
-        Audio.AlsaMessages.QuietWithoutSoundCard();
-        FileResourceStore resources;
+        string assets;
         try
         {
-            string assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
-            resources = new FileResourceStore(assets, ShippedAssets.Load(assets, log), log);
+            assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         }
         catch (DirectoryNotFoundException ex)
         {
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource), resources.Manifest) is { } fontProblem)
+        string fontFile = Path.Combine(assets, HostContext.FontResource);
+        // The list of shipped assets is read and the font hashed while the display is asked.
+        var shipped = Task.Run(() => ShippedAssets.Load(assets, fontFile, log));
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{Name}: {noDisplay}");
+            return 1;
+        }
+        Audio.AlsaMessages.QuietWithoutSoundCard();
+
+        var resources = new FileResourceStore(assets, shipped.Result, log);
+        if (FontCheck.Problem(fontFile, resources.Manifest) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;

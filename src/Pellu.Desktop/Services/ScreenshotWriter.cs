@@ -15,6 +15,7 @@ public sealed class ScreenshotWriter
     private readonly object gate = new();
     private Task tail = Task.CompletedTask;
     private int inFlight;
+    private bool refusing;
 
     public int InFlight
     {
@@ -28,7 +29,9 @@ public sealed class ScreenshotWriter
         {
             if (inFlight >= MaxInFlight)
             {
-                failed(new IOException($"{MaxInFlight} earlier screenshots are still being written"));
+                // Said for the first refused press of a storm only; the next ones go unsaid until there is room.
+                if (!refusing) failed(new IOException($"{MaxInFlight} earlier screenshots are still being written; presses are skipped until one is done"));
+                refusing = true;
                 return;
             }
             inFlight++;
@@ -49,7 +52,11 @@ public sealed class ScreenshotWriter
         }
         finally
         {
-            lock (gate) inFlight--;
+            lock (gate)
+            {
+                inFlight--;
+                refusing = false;
+            }
         }
     }
 

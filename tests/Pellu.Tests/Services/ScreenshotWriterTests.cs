@@ -44,8 +44,8 @@ public class ScreenshotWriterTests
         int written = 0;
         for (int i = 0; i < ScreenshotWriter.MaxInFlight + 3; i++)
             writer.Queue(() => { gate.Wait(Bound); Interlocked.Increment(ref written); }, e => { lock (refused) refused.Add(e.Message); });
-        Assert.Equal(3, refused.Count);
-        Assert.Contains("still being written", refused[0]);
+        var refusal = Assert.Single(refused); // one line for the storm, not one a press
+        Assert.Contains("still being written", refusal);
         gate.Set();
         Assert.True(writer.Finish(Bound));
         Assert.Equal(ScreenshotWriter.MaxInFlight, written);

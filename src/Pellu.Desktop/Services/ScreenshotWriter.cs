@@ -29,8 +29,8 @@ public sealed class ScreenshotWriter
         {
             if (inFlight >= MaxInFlight)
             {
-                // Said for the first refused press of a storm only; the next ones go unsaid until there is room.
-                if (!refusing) failed(new IOException($"{MaxInFlight} earlier screenshots are still being written; presses are skipped until one is done"));
+                // Said for the first refused press of a storm only; the next ones go unsaid until all is written.
+                if (!refusing) failed(new IOException($"{MaxInFlight} earlier screenshots are still being written; presses are skipped until they are"));
                 refusing = true;
                 return;
             }
@@ -55,7 +55,7 @@ public sealed class ScreenshotWriter
             lock (gate)
             {
                 inFlight--;
-                refusing = false;
+                if (inFlight == 0) refusing = false; // the storm is over once everything is written
             }
         }
     }

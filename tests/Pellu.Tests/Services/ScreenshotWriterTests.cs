@@ -50,9 +50,15 @@ public class ScreenshotWriterTests
         Assert.True(writer.Finish(Bound));
         Assert.Equal(ScreenshotWriter.MaxInFlight, written);
 
-        // Once the queue drains, captures are taken again.
+        // Once the queue drains, captures are taken again, and a later storm is said again.
         writer.Queue(() => Interlocked.Increment(ref written), _ => { });
         Assert.True(writer.Finish(Bound));
         Assert.Equal(ScreenshotWriter.MaxInFlight + 1, written);
+        gate.Reset();
+        for (int i = 0; i < ScreenshotWriter.MaxInFlight + 2; i++)
+            writer.Queue(() => gate.Wait(Bound), e => { lock (refused) refused.Add(e.Message); });
+        Assert.Equal(2, refused.Count);
+        gate.Set();
+        Assert.True(writer.Finish(Bound));
     }
 }

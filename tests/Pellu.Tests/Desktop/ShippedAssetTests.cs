@@ -35,6 +35,8 @@ public class ShippedAssetTests : IDisposable
         Assert.True(manifest != null, $"{root}/{AssetManifest.FileName} is missing: run {AssetManifest.Tool} to write the manifest");
         var onDisk = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
             .Select(manifest.KeyOf).Where(k => k != AssetManifest.FileName).ToHashSet();
+        // A build folder keeps copies of assets removed since: only what the list names counts there.
+        if (where == "the build output") onDisk.IntersectWith(manifest.Files);
         var problems = onDisk.Select(k => (k, why: manifest.Mismatch(Path.Combine(root, k))))
             .Where(p => p.why != null).Select(p => $"{p.k}: {p.why}")
             .Concat(manifest.Files.Where(f => !onDisk.Contains(f)).Select(f => $"{f}: listed but not there"))

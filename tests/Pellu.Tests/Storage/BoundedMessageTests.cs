@@ -51,6 +51,17 @@ public class BoundedMessageTests
         Assert.True(line.Length < 500, $"{line.Length} characters");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_settings_file_within_the_cap_is_read_with_or_without_a_byte_order_mark(bool bom)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp[JsonAppSettings.FileName], "{\"leaderboardGameA\": \"CgkIpelluGameA0009\"}", new UTF8Encoding(bom));
+        Assert.Equal("CgkIpelluGameA0009", new JsonAppSettings(temp.Path, log).GetString("leaderboardGameA", ""));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void A_long_name_in_the_settings_is_cut_in_its_log_line()
     {

@@ -106,7 +106,7 @@ public static class Program
         }
         catch (Exception ex) when (DisplayCheck.IsNoWindow(ex))
         {
-            Console.Error.WriteLine($"{Name}: cannot open a window: {ex.Message}");
+            Console.Error.WriteLine($"{Name}: cannot open a window {DisplayCheck.OnTheDisplay()}: {Pellu.Platform.LogText.OneLine(ex.Message)}");
             return 1;
         }
         finally

@@ -43,8 +43,15 @@ public static class DisplayCheck
         if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
         string? driver = (currentDriver ?? SdlVideoDriver)();
         if (driver == null || !InvisibleDrivers.Contains(driver, StringComparer.OrdinalIgnoreCase)) return null;
+        return $"cannot open a window {OnTheDisplay(env)}: the window library could only draw off screen ({driver})";
+    }
+
+    /// <summary>"on the display ":0"", naming the display the window library was pointed at, for the error line.</summary>
+    public static string OnTheDisplay(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
         string where = NonEmpty(env("DISPLAY")) ?? NonEmpty(env("WAYLAND_DISPLAY")) ?? "";
-        return $"cannot open a window on the display \"{Shown(where)}\": the window library could only draw off screen ({driver})";
+        return $"on the display \"{Shown(where)}\"";
     }
 
     /// <summary>Start-up failures that mean the window system refused us.</summary>

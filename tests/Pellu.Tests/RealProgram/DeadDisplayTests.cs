@@ -45,4 +45,15 @@ public class DeadDisplayTests : IDisposable
         Assert.Contains($"\"{(x != "" ? x : wayland)}\"", line);
         Assert.Contains("does not answer", line);
     }
+
+    [Fact]
+    public void A_display_without_gl_is_named_in_one_line_and_exits_1()
+    {
+        using var x = XvfbSession.Start(1280, 720, "-extension", "GLX");
+        var r = GameProgram.Run(["--frames", "120", "--data-dir", dataDir],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display }, timeout: TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}; stderr: {r.Err}");
+        var line = Assert.Single(r.Err.Trim().Split('\n'));
+        Assert.StartsWith($"pellu: cannot open a window on the display \"{x.Display}\": ", line);
+    }
 }

@@ -215,10 +215,6 @@ def lcd_window():
             tufts.append(f"M{bx - 5} {GROUND + 3}L{bx - 2} {GROUND - 6}L{bx} {GROUND + 3}"
                          f"L{bx + 3} {GROUND - 9}L{bx + 5} {GROUND + 3}Z")
     out.append(f'<path d="{"".join(tufts)}" fill="{grass}" opacity="0.8"/>')
-    for x, y in ((612, 412), (660, 418), (630, 440)):
-        petals = "".join(circle(x + 4 * math.cos(a), y + 4 * math.sin(a), 3).d()
-                         for a in (0, 1.256, 2.513, 3.77, 5.026))
-        out.append(f'<path d="{petals}" fill="#c2bcae"/><circle cx="{x}" cy="{y}" r="2" fill="#b1ab8e"/>')
     # depth: shade under the bezel's top edge, a faint glare, the frame
     out.append(f'<rect width="{w}" height="14" fill="url(#s)"/>')
     out.append(f'<rect width="{w}" height="{h}" fill="url(#r)"/>')
@@ -228,15 +224,17 @@ def lcd_window():
 
 
 def hanshaban():
-    """An aged reflector: a warm brown cast, darker at the edges, blotched and faintly streaked."""
+    """An aged reflector: a warm brown cast, darker at the edges, blotched and faintly streaked.
+    It lies under the ink, so it is kept light enough for the old polarizer's pale brown ink to
+    read on it."""
     w, h = LCD_W, LCD_H
     rng = random.Random(7)
     defs = ('<radialGradient id="v" cx="0.5" cy="0.45" r="0.75">'
             '<stop offset="0.45" stop-color="#6b4a22" stop-opacity="0"/>'
-            '<stop offset="1" stop-color="#5a3a16" stop-opacity="0.32"/></radialGradient>'
+            '<stop offset="1" stop-color="#5a3a16" stop-opacity="0.26"/></radialGradient>'
             '<radialGradient id="b"><stop offset="0" stop-color="#6e4a1e" stop-opacity="1"/>'
             '<stop offset="1" stop-color="#6e4a1e" stop-opacity="0"/></radialGradient>')
-    out = [f'<rect width="{w}" height="{h}" fill="#9a7040" opacity="0.17"/>',
+    out = [f'<rect width="{w}" height="{h}" fill="#9a7040" opacity="0.13"/>',
            f'<rect width="{w}" height="{h}" fill="url(#v)"/>']
     blots = []
     for _ in range(40):
@@ -244,7 +242,7 @@ def hanshaban():
         rx, ry = rng.uniform(30, 110), rng.uniform(24, 80)
         blots.append(f'<ellipse cx="{fmt(x)}" cy="{fmt(y)}" rx="{fmt(rx)}" ry="{fmt(ry)}"'
                      f' transform="rotate({rng.randint(0, 179)} {fmt(x)} {fmt(y)})"'
-                     f' opacity="{rng.uniform(0.05, 0.13):.3f}"/>')
+                     f' opacity="{rng.uniform(0.04, 0.11):.3f}"/>')
     out.append(f'<g fill="url(#b)">{"".join(blots)}</g>')
     spots = "".join(circle(rng.uniform(0, w), rng.uniform(0, h), rng.uniform(0.6, 1.8)).d() for _ in range(160))
     out.append(f'<path d="{spots}" fill="#5b3a14" opacity="0.16"/>')
@@ -436,8 +434,9 @@ def main():
     font = Font(FONT_FILE)
     body()
     lcd_window()
-    draw_segments()
+    # The reflector lies behind the liquid crystal: on the ground, under every segment.
     hanshaban()
+    draw_segments()
     body_marks()
     controls()
     write_layout()

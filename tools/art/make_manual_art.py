@@ -189,8 +189,10 @@ def names_page(parts, lang):
     acl, menu = c("SwitchAcl"), c("SwitchMenu")
     out.append(callout(n["SwitchAcl"], acl, (acl[0] - 30, top), "end", (acl[0] - 24, top - 6)))
     out.append(callout(n["SwitchMenu"], menu, (menu[0] + 30, top), "start", (menu[0] + 24, top - 6)))
-    lcd = (x0 + 880 * s, y0 + 262 * s)   # a clear patch of the glass right of Pyrok
-    out.append(callout(n["Lcd"], lcd, (lcd[0] + 60, top), "start", (lcd[0] + 54, top - 6)))
+    # A clear patch of the glass between Pyrok and the GAME A mark; the leader drops straight down
+    # to it, well left of the score digits, so it never runs through them.
+    lcd = (x0 + 742 * s, y0 + 236 * s)
+    out.append(callout(n["Lcd"], lcd, (lcd[0], top), "middle"))
     mark = c("Mark")
     right_edge = x0 + 1280 * s
     out.append(callout(n["Mark"], (mark[0] - 16, mark[1]), (x0 - 12, mark[1] - 6), "end"))

@@ -125,6 +125,14 @@ def lcd_mark():
     return [shape(frame, "#d3dcc8", MARK_INK, 2.2), shape(bars, "#9e6330")]
 
 
+def shadow_mark():
+    # a lit bar with its own faint shadow below and to the right, on the reflector's tan
+    ground = rect(8, 3, 32, 24, 3)
+    bar = rect(14, 9, 18, 5, 2) + rect(14, 17, 18, 5, 2)
+    return [shape(ground, "#e8dcc4", MARK_INK, 2.2), shape(bar.move(2.5, 2.5), "#000", opacity=0.3),
+            shape(bar, MARK_INK)]
+
+
 def bgm_mark():
     notes = (ellipse(15, 23, 5, 3.6, -20) + ellipse(33, 20, 5, 3.6, -20)
              + rect(18.2, 6, 2.6, 17.5) + rect(36.2, 3, 2.6, 17.5)
@@ -140,6 +148,7 @@ def main():
     mark("Vibrate", vibrate_mark())
     mark("Reflector", reflector_mark())
     mark("Lcd", lcd_mark())
+    mark("Shadow", shadow_mark())
     mark("Bgm", bgm_mark())
     total = sum(n for _, n in title.written)
     print(f"{len(title.written)} pictures, {total / 1024:.0f} KiB of SVG")

@@ -351,18 +351,35 @@ def info_panel():
 
 # --- options ----------------------------------------------------------------------------------------
 
+# A settings key: a slide switch in a slot on the left, a band for the two-line label on the right.
+# The knob is its own picture, so the game slides it from the slot's OFF end to its ON end.
+TOGGLE_W, TOGGLE_H = 212, 120
+TOGGLE_SLOT = (14, 40, 80, 34)      # x, y, w, h of the slot on the key
+TOGGLE_KNOB = (36, 28)              # the knob's size; it rests 3 px inside either end of the slot
+
+
 def toggle():
-    """A settings key: a slide switch like the handheld's, and a band for the two-line label."""
-    d = Doc(240, 120)
-    d.add(*plastic_key(d, 4, 2, 232, 115, 22, "cream", depth=4))
-    slot = d.linear([(0, "#24272a"), (1, "#4a4f54")])
-    d.add(shape(rect(18, 38, 72, 34, 17), slot, "#9b8d71", 1))
-    knob = d.linear([(0, "#d4d8db"), (1, "#7d8388")])
-    d.add(shape(rect(42, 41, 44, 28, 14), knob, "#3c4145", 1.4))
-    ridges = sum((poly([(x, 47), (x, 63)], closed=False) for x in (58, 64, 70)), Path())
-    d.add(shape(ridges, "none", "#4d5358", 2))
-    d.add(*plate(102, 14, 124, 90, 12))
+    d = Doc(TOGGLE_W, TOGGLE_H)
+    d.add(*plastic_key(d, 4, 2, TOGGLE_W - 8, 115, 22, "cream", depth=4))
+    x, y, w, h = TOGGLE_SLOT
+    d.add(shape(rect(x - 1.5, y - 1.5, w + 3, h + 3, (h + 3) / 2), "none", "#9b8d71", 1))
+    d.add(*plate(100, 14, TOGGLE_W - 114, 90, 12))
     write("Image/Option/Toggle", d)
+
+    # The slot's groove, light so the game can tint it: green with the setting on, slate with it off.
+    t = Doc(w, h)
+    t.add(shape(rect(0, 0, w, h, h / 2), t.linear([(0, "#b9bcbe"), (0.35, "#ffffff"), (1, "#e4e6e8")])))
+    t.add(shape(rect(0.75, 0.75, w - 1.5, h - 1.5, h / 2 - 0.75), "none", "#000", 1.5, opacity=0.35))
+    t.add(shape(rect(4, 2.5, w - 8, 5, 2.5), "#000", opacity=0.12))
+    write("Image/Option/ToggleTrack", t)
+
+    kw, kh = TOGGLE_KNOB
+    k = Doc(kw + 4, kh + 4)
+    k.add(shape(rect(2, 3.5, kw, kh, kh / 2), "#000", opacity=0.35, extra=f' filter="{k.blur(1.2)}"'))
+    k.add(shape(rect(2, 2, kw, kh, kh / 2), k.linear([(0, "#fbfcfc"), (1, "#aab0b5")]), "#3c4145", 1.4))
+    ridges = sum((poly([(2 + kw / 2 + dx, 2 + 8), (2 + kw / 2 + dx, 2 + kh - 8)], closed=False) for dx in (-5, 0, 5)), Path())
+    k.add(shape(ridges, "none", "#6a7075", 1.8))
+    write("Image/Option/ToggleKnob", k)
 
 
 LP_W, LP_H = 240, 120
@@ -406,15 +423,13 @@ def write_ink(resource, ink):
 # --- the manual ---------------------------------------------------------------------------------------
 
 def page_frame():
-    """A leaflet page: cream paper with a printed margin line and the shadow of its middle fold."""
+    """A leaflet page: one flat sheet of cream paper with a printed margin line. It has no fold
+    down its middle: the body text runs the page's whole width and must never cross a crease."""
     W, H = 900, 600
     d = Doc(W, H)
     d.add(shape(rect(14, 14, W - 24, H - 22, 8), "#000", opacity=0.35, extra=f' filter="{d.blur(5)}"'))
     sheet = rect(8, 6, W - 16, H - 18, 6)
     d.add(shape(sheet, d.linear([(0, "#fffaee"), (1, "#f5ecd8")]), "#c6b795", 1.5))
-    fold = d.linear([(0, "#6b5a3a", 0), (0.42, "#6b5a3a", 0.06), (0.5, "#6b5a3a", 0.16), (0.5, "#fff", 0.5),
-                     (0.56, "#6b5a3a", 0.05), (1, "#6b5a3a", 0)], W / 2 - 40, 0, W / 2 + 40, 0, user=True)
-    d.add(shape(rect(W / 2 - 40, 6, 80, H - 18), fold))
     d.add(shape(rect(26, 22, W - 52, H - 50, 4), "none", "#cdbf9f", 1.2))
     write("Image/Manual/PageFrame", d)
 

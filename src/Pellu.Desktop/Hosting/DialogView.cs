@@ -1,45 +1,55 @@
-using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Pellu.Desktop.Rendering;
 using Pellu.Desktop.Services;
 using Pellu.Platform;
+using Pellu.Scenes;
 
 namespace Pellu.Desktop.Hosting;
 
-/// <summary>Draws the open dialog over the dimmed canvas.</summary>
+/// <summary>
+/// Draws the open dialog over the dimmed canvas in the menus' style: the green panel with round
+/// corners, the question in light letters, the answers as moulded keys (the decide key orange),
+/// an orange ring round the key the keyboard points at. Texts follow the language setting.
+/// </summary>
 public sealed class DialogView
 {
+    public const float MessageSize = 34, LabelSize = 28;
+
     private readonly WindowDialog dialog;
     private readonly TextRenderer texts;
-    private readonly Text message = new() { Size = 30, Color = new Rgba(0.12f, 0.12f, 0.14f, 1), LineSpacing = 1.35f };
-    private readonly Text[] labels = [new() { Size = 30 }, new() { Size = 30 }, new() { Size = 30 }];
+    private readonly Func<bool> english;
+    private readonly Text message = new() { Size = MessageSize, Color = SceneParts.Light, LineSpacing = 1.3f };
+    private readonly Text[] labels = [new() { Size = LabelSize }, new() { Size = LabelSize }, new() { Size = LabelSize }];
 
-    public DialogView(WindowDialog dialog, TextRenderer texts)
+    public DialogView(WindowDialog dialog, TextRenderer texts, Func<bool> english)
     {
         this.dialog = dialog;
         this.texts = texts;
+        this.english = english;
     }
 
     public void Draw(SceneRenderer renderer, Letterbox box)
     {
         if (!dialog.IsOpen || box.Scale <= 0) return;
+        bool en = english();
         var batch = renderer.Batch;
-        batch.Begin(blendState: Microsoft.Xna.Framework.Graphics.BlendState.AlphaBlend);
+        batch.Begin(blendState: BlendState.AlphaBlend);
         renderer.FillOverlay(box, Layout.Canvas, new Rgba(0, 0, 0, 0.55f));
         var panel = WindowDialog.Panel;
-        renderer.FillOverlay(box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
-        renderer.FillOverlay(box, panel, new Rgba(0.96f, 0.95f, 0.91f, 1));
-        message.Value = dialog.Message;
-        texts.Draw(batch, message, new CanvasRect(panel.X + 30, panel.Y + 25, panel.Width - 60, panel.Height - 130), box);
+        renderer.PictureOverlay(box, "Image/Overlay/DialogPanel", panel);
+        message.Value = OverlayTexts.Translate(dialog.Message, en);
+        texts.Draw(batch, message, new CanvasRect(panel.X + 30, panel.Y + 24, panel.Width - 60, panel.Height - 130), box);
         var buttons = dialog.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
             var (label, rect) = buttons[i];
-            bool selected = i == dialog.Selected;
-            if (selected) renderer.FillOverlay(box, new CanvasRect(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8), new Rgba(0.95f, 0.6f, 0.2f, 1));
-            renderer.FillOverlay(box, rect, i == 0 ? new Rgba(0.22f, 0.3f, 0.24f, 1) : new Rgba(0.3f, 0.3f, 0.33f, 1));
-            labels[i].Value = label;
-            labels[i].Color = Rgba.White;
-            texts.Draw(batch, labels[i], rect, box);
+            if (i == dialog.Selected)
+                renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(rect.X - 8, rect.Y - 8, rect.Width + 16, rect.Height + 16));
+            renderer.PictureOverlay(box, i == 0 ? "Image/Overlay/KeyOrange" : "Image/Overlay/KeyCream", rect);
+            labels[i].Value = OverlayTexts.Translate(label, en);
+            labels[i].Color = SceneParts.Ink;
+            // The label sits on the key's band, above the key's moulded side.
+            texts.Draw(batch, labels[i], rect with { Y = rect.Y + 9, Height = rect.Height - 24 }, box);
         }
         batch.End();
     }

@@ -1,109 +1,150 @@
 using System.Globalization;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pellu.Desktop.Rendering;
 using Pellu.Desktop.Services;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
+using Pellu.Scenes;
 
 namespace Pellu.Desktop.Hosting;
 
-/// <summary>Draws the open leaderboard screen over the dimmed canvas: a column per board, best on top, then the latest reports.</summary>
+/// <summary>
+/// Draws the open leaderboard screen over the dimmed canvas in the menus' style: the green panel,
+/// a dark card per board with the best score on top and the latest reports below, the close key.
+/// A board with nothing scored yet says so and shows the Arcade badge in the card's room. Texts
+/// follow the language setting.
+/// </summary>
 public sealed class LeaderboardView
 {
-    private static readonly Rgba Paper = new(0.96f, 0.95f, 0.91f, 1);
-    private static readonly Rgba Header = new(0.22f, 0.3f, 0.24f, 1);
-    private static readonly Rgba Ink = new(0.12f, 0.12f, 0.14f, 1);
-    private static readonly Rgba Faint = new(0.45f, 0.44f, 0.42f, 1);
-    private static readonly Rgba Card = new(0.9f, 0.89f, 0.84f, 1);
-    private static readonly Rgba Focus = new(0.95f, 0.6f, 0.2f, 1);
-    private static readonly Rgba Button = new(0.3f, 0.3f, 0.33f, 1);
-    private static readonly Rgba Rule = new(0.8f, 0.79f, 0.74f, 1);
-    private static readonly Rgba Stripe = new(0.93f, 0.92f, 0.87f, 1);
+    private static readonly Rgba Soft = SceneParts.Light with { A = 0.75f };
+    private static readonly Rgba Faint = SceneParts.Light with { A = 0.6f };
+    private static readonly Rgba Stripe = new(1, 1, 1, 0.05f);
+    private static readonly Rgba Rule = SceneParts.Light with { A = 0.2f };
 
-    private const float RowHeight = 28;
+    /// <summary>A board's card on the canvas; both sit side by side under the heading.</summary>
+    public static CanvasRect CardAt(int index, int count)
+    {
+        var panel = LeaderboardScreen.Panel;
+        const float gap = 40;
+        float width = (panel.Width - gap * (count + 1)) / Math.Max(1, count);
+        return new CanvasRect(panel.X + gap + index * (width + gap), panel.Y + 96, width, 472);
+    }
+
+    // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
+    private const float RowHeight = 26, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
+    public const float RowSize = 24, DateSize = 22, HeadingSize = 44;
 
     private readonly LeaderboardScreen screen;
     private readonly TextRenderer texts;
+    private readonly Func<bool> english;
 
     // One text element per label drawn, reused frame after frame so their layouts stay cached.
     private readonly List<Text> labels = new();
     private int used;
 
-    public LeaderboardView(LeaderboardScreen screen, TextRenderer texts)
+    public LeaderboardView(LeaderboardScreen screen, TextRenderer texts, Func<bool> english)
     {
         this.screen = screen;
         this.texts = texts;
+        this.english = english;
     }
 
     public void Draw(SceneRenderer renderer, Letterbox box)
     {
         if (!screen.IsOpen || box.Scale <= 0) return;
+        bool en = english();
         var batch = renderer.Batch;
         used = 0;
         batch.Begin(blendState: BlendState.AlphaBlend);
         renderer.FillOverlay(box, Layout.Canvas, new Rgba(0, 0, 0, 0.6f));
         var panel = LeaderboardScreen.Panel;
-        renderer.FillOverlay(box, panel with { X = panel.X + 6, Y = panel.Y + 8 }, new Rgba(0, 0, 0, 0.35f));
-        renderer.FillOverlay(box, panel, Paper);
+        renderer.PictureOverlay(box, "Image/Overlay/BoardPanel", panel);
 
-        var header = panel with { Height = 72 };
-        renderer.FillOverlay(box, header, Header);
-        Label(batch, box, "Leaderboards", header with { X = header.X + 36, Width = 520 }, 38, Rgba.White, TextAlignment.MiddleLeft);
-        Label(batch, box, "Arcade  ·  " + screen.Player, header with { X = header.Right - 436, Width = 400 }, 24,
-            new Rgba(0.85f, 0.9f, 0.84f, 1), TextAlignment.MiddleRight);
+        var heading = new CanvasRect(panel.X + 44, panel.Y + 22, 500, 60);
+        Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
+        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + OverlayTexts.Translate(screen.Player, en), heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+            Soft, TextAlignment.MiddleRight);
 
         var boards = screen.Boards;
-        float columnWidth = (panel.Width - 36 * 2 - 40) / Math.Max(1, boards.Count);
-        for (int i = 0; i < boards.Count; i++)
-            DrawBoard(batch, renderer, box, boards[i], new CanvasRect(panel.X + 36 + i * (columnWidth + 40), header.Bottom + 16, columnWidth, 440));
+        for (int i = 0; i < boards.Count; i++) DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
 
         var close = LeaderboardScreen.CloseButton;
-        renderer.FillOverlay(box, new CanvasRect(close.X - 4, close.Y - 4, close.Width + 8, close.Height + 8), Focus);
-        renderer.FillOverlay(box, close, Button);
-        Label(batch, box, "Close", close, 30, Rgba.White, TextAlignment.MiddleCenter);
-        Label(batch, box, "Esc", close with { X = close.Right + 16, Width = 80 }, 20, Faint, TextAlignment.MiddleLeft);
+        renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
+        renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
+        Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
+            TextAlignment.MiddleCenter);
+        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);
         batch.End();
     }
 
-    private void DrawBoard(SpriteBatch batch, SceneRenderer renderer, Letterbox box, BoardSummary board, CanvasRect area)
+    /// <summary>Nothing worth a place yet: no report, or only games that scored nothing.</summary>
+    public static bool IsEmpty(BoardSummary board) => board.Record is not { } r || (r.Best.Score <= 0 && r.Recent.All(e => e.Score <= 0));
+
+    private void DrawBoard(SpriteBatch batch, SceneRenderer renderer, Letterbox box, BoardSummary board, CanvasRect card, bool en)
     {
-        Label(batch, box, board.Title, area with { Height = 36 }, 30, Ink, TextAlignment.MiddleLeft);
-        var best = new CanvasRect(area.X, area.Y + 42, area.Width, 84);
-        renderer.FillOverlay(box, best, Card);
-        Label(batch, box, "BEST", best with { X = best.X + 18, Y = best.Y + 8, Width = 120, Height = 24 }, 18, Faint, TextAlignment.MiddleLeft);
-        if (board.Record is not { } record)
+        renderer.PictureOverlay(box, "Image/Overlay/Card", card);
+        Label(batch, box, board.Title, new CanvasRect(card.X + Inset, card.Y + 8, card.Width - 2 * Inset, 42), 32, SceneParts.Light,
+            TextAlignment.MiddleLeft);
+        if (IsEmpty(board) || board.Record is not { } record)
         {
-            Label(batch, box, "No scores yet", best with { X = best.X + 18, Y = best.Y + 34, Width = best.Width - 36, Height = 44 }, 28, Faint,
-                TextAlignment.MiddleLeft);
+            DrawEmpty(batch, renderer, box, card, en);
             return;
         }
-        Label(batch, box, Score(record.Best.Score), best with { X = best.X + 18, Y = best.Y + 30, Width = 200, Height = 48 }, 44, Ink,
+
+        var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 104);
+        renderer.PictureOverlay(box, "Image/Overlay/BestBand", best);
+        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 6, 200, 26), 22, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 30, 220, 68), 60, SceneParts.Accent,
             TextAlignment.MiddleLeft);
-        Label(batch, box, When(record.Best.When), best with { X = best.Right - 258, Y = best.Y + 40, Width = 240, Height = 34 }, 22, Faint,
+        Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 46, DateWidth, 40), DateSize + 2, Soft,
             TextAlignment.MiddleRight);
 
-        float y = best.Bottom + 14;
-        Label(batch, box, "RECENT REPORTS", new CanvasRect(area.X, y, area.Width, 24), 18, Faint, TextAlignment.MiddleLeft);
-        y += 28;
-        renderer.FillOverlay(box, new CanvasRect(area.X, y, area.Width, 2), Rule);
+        float y = card.Y + 166;
+        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), 21, Faint, Faint);
+        y += 30;
+        renderer.FillOverlay(box, new CanvasRect(card.X + Inset, y, card.Width - 2 * Inset, 1.5f), Rule);
         y += 6;
         int row = 0;
         foreach (var entry in record.Recent.Take(ScoreBook.RecentKept))
         {
-            var line = new CanvasRect(area.X, y, area.Width, RowHeight);
-            if (row++ % 2 == 1) renderer.FillOverlay(box, line, Stripe);
-            Label(batch, box, Score(entry.Score), line with { X = line.X + 18, Width = 200 }, 22, Ink, TextAlignment.MiddleLeft);
-            Label(batch, box, When(entry.When), line with { X = line.Right - 278, Width = 260 }, 20, Faint, TextAlignment.MiddleRight);
+            if (row++ % 2 == 1) renderer.FillOverlay(box, new CanvasRect(card.X + 12, y, card.Width - 24, RowHeight), Stripe);
+            Row(batch, box, card, y, null, Score(entry.Score), When(entry.When), RowSize, SceneParts.Light, Soft);
             y += RowHeight;
         }
+    }
+
+    // One line of a board: the rank column is kept for boards that rank; without one the score starts there.
+    private void Row(SpriteBatch batch, Letterbox box, CanvasRect card, float y, string? rank, string score, string date, float size,
+        Rgba scoreColour, Rgba dateColour)
+    {
+        float x = card.X + RankX;
+        if (rank != null)
+        {
+            Label(batch, box, rank, new CanvasRect(x, y, RankWidth, RowHeight), size, SceneParts.Accent, TextAlignment.MiddleLeft);
+            x += RankWidth;
+        }
+        Label(batch, box, score, new CanvasRect(x, y, ScoreWidth + (rank == null ? RankWidth : 0), RowHeight), size, scoreColour,
+            TextAlignment.MiddleLeft);
+        Label(batch, box, date, new CanvasRect(card.Right - Inset - DateWidth, y, DateWidth, RowHeight), Math.Min(size, DateSize), dateColour,
+            TextAlignment.MiddleRight);
+    }
+
+    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en)
+    {
+        const float badge = 150;
+        renderer.PictureOverlay(box, "Image/Body/Pellu/Arcade", new CanvasRect(card.X + (card.Width - badge) / 2, card.Y + 78, badge, badge));
+        Label(batch, box, OverlayTexts.EmptyTitle.In(en), new CanvasRect(card.X + Inset, card.Y + 250, card.Width - 2 * Inset, 48), 32,
+            SceneParts.Accent, TextAlignment.MiddleCenter);
+        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), 22,
+            SceneParts.Light, TextAlignment.UpperCenter, 1.35f);
     }
 
     private static string Score(long score) => score.ToString(CultureInfo.InvariantCulture);
 
     private static string When(DateTime when) => when.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
 
-    private void Label(SpriteBatch batch, Letterbox box, string value, CanvasRect rect, float size, Rgba colour, TextAlignment alignment)
+    private void Label(SpriteBatch batch, Letterbox box, string value, CanvasRect rect, float size, Rgba colour, TextAlignment alignment,
+        float lineSpacing = 1.15f)
     {
         if (used == labels.Count) labels.Add(new Text());
         var t = labels[used++];
@@ -111,6 +152,7 @@ public sealed class LeaderboardView
         t.Size = size;
         t.Color = colour;
         t.Alignment = alignment;
+        t.LineSpacing = lineSpacing;
         texts.Draw(batch, t, rect, box);
     }
 }

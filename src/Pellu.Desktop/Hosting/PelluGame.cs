@@ -104,8 +104,8 @@ public sealed class PelluGame : Game
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
         texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
-        dialogView = new DialogView(context.Dialog, texts);
-        leaderboardView = new LeaderboardView(context.Leaderboard, texts);
+        dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
+        leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots), Exit));
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);

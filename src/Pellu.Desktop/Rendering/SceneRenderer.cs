@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PictureStore pictures;
     private readonly TextRenderer texts;
     private readonly Texture2D white;
+    private readonly ShadowPass shadows;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     public SceneRenderer(GraphicsDevice device, PictureStore pictures, TextRenderer texts)
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([Color.White]);
+        shadows = new ShadowPass(pictures, texts);
     }
 
     public void Draw(Engine engine, Letterbox box)
@@ -48,6 +50,17 @@ public sealed class SceneRenderer : IDisposable
             TextRenderer.ToXna(colour));
     }
 
+    /// <summary>Draws a picture over a canvas rectangle, inside an overlay's own Begin and End.</summary>
+    public void PictureOverlay(Letterbox box, string path, CanvasRect rect, Rgba? tint = null)
+    {
+        var tl = box.CanvasToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        var br = box.CanvasToWindow(new System.Numerics.Vector2(rect.Right, rect.Bottom));
+        int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
+        int w = (int)MathF.Round(br.X) - x, h = (int)MathF.Round(br.Y) - y;
+        if (w <= 0 || h <= 0 || pictures.Get(path, w, h) is not { } tex) return;
+        batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(tint ?? Rgba.White));
+    }
+
     /// <summary>Extra drawing over the scene (the dialog), in window pixels.</summary>
     public SpriteBatch Batch => batch;
     public Texture2D White => white;
@@ -65,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!c.Enabled || !c.IsAlive) continue;
                 if (c is Picture p) DrawPicture(p, box);
                 else if (c is Text t) texts.Draw(batch, t, Layout.CanvasRectOf(n), box);
+                else if (c is Shadows s) shadows.Draw(batch, s, box);
             }
             DrawAll(n.Children, box);
         }

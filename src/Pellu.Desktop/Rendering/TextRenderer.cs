@@ -35,7 +35,8 @@ public sealed class TextRenderer
         fonts.AddFont(fontFile);
     }
 
-    public void Draw(SpriteBatch batch, Text text, CanvasRect rect, Letterbox box)
+    /// <summary>Draws a text element; with <paramref name="tint"/>, every run in that one colour (a shadow).</summary>
+    public void Draw(SpriteBatch batch, Text text, CanvasRect rect, Letterbox box, Rgba? tint = null)
     {
         if (text.Value.Length == 0 || box.Scale <= 0) return;
         var laid = Layout(text, rect, box.Scale);
@@ -43,7 +44,8 @@ public sealed class TextRenderer
         var baseColour = text.Color;
         foreach (var p in laid.Pieces)
         {
-            var c = p.Colour == ElementColour ? baseColour : p.Colour with { A = p.Colour.A * baseColour.A };
+            var c = tint ?? (p.Colour == ElementColour ? baseColour : p.Colour with { A = p.Colour.A * baseColour.A });
+            if (p.Text.Length == 0) continue; // a tab's room
             var pos = new XnaVector2(MathF.Round(origin.X + p.Offset.X), MathF.Round(origin.Y + p.Offset.Y));
             batch.DrawString(p.Font, p.Text, pos, ToXna(c));
         }
@@ -82,8 +84,7 @@ public sealed class TextRenderer
             for (int i = 0; i < parts.Length; i++)
             {
                 if (i > 0) { lines.Add(new()); lineHeights.Add(0); }
-                var piece = parts[i].Replace("\t", "  ");
-                if (piece.Length > 0) lines[^1].Add((piece, font, run.Color, font.MeasureString(piece).X));
+                AddPieces(lines[^1], parts[i], font, run.Color);
                 lineHeights[^1] = Math.Max(lineHeights[^1], run.Size * scale * text.LineSpacing);
             }
         }
@@ -96,9 +97,12 @@ public sealed class TextRenderer
         laid.ContentWidth = 0;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row switch { 0 => 0, 1 => (boxH - total) / 2, _ => boxH - total };
+        // A text with tabs is a little table: its lines share one left edge, so the columns line up.
+        bool table = text.Value.Contains('\t');
+        float widest = lines.Max(l => l.Sum(p => p.w));
         for (int li = 0; li < lines.Count; li++)
         {
-            float width = lines[li].Sum(p => p.w);
+            float width = table ? widest : lines[li].Sum(p => p.w);
             laid.ContentWidth = Math.Max(laid.ContentWidth, width);
             float x = col switch { 0 => 0, 1 => (boxW - width) / 2, _ => boxW - width };
             float lh = lineHeights[li];
@@ -113,6 +117,23 @@ public sealed class TextRenderer
             y += lh;
         }
         return laid;
+    }
+
+    // A tab moves on to the next stop, every four spaces from the line's start.
+    private static void AddPieces(List<(string s, DynamicSpriteFont f, Rgba c, float w)> line, string part, DynamicSpriteFont font, Rgba colour)
+    {
+        var cells = part.Split('\t');
+        float stop = font.MeasureString("    ").X;
+        for (int k = 0; k < cells.Length; k++)
+        {
+            if (k > 0 && stop > 0)
+            {
+                float at = line.Sum(p => p.w);
+                float next = (MathF.Floor(at / stop + 0.001f) + 1) * stop;
+                line.Add(("", font, colour, next - at));
+            }
+            if (cells[k].Length > 0) line.Add((cells[k], font, colour, font.MeasureString(cells[k]).X));
+        }
     }
 
     /// <summary>

@@ -15,7 +15,8 @@ public sealed record BoardSummary(string Title, string LeaderboardId, BoardRecor
 public sealed class LeaderboardScreen
 {
     public static readonly CanvasRect Panel = new(140, 30, 1000, 660);
-    public static readonly CanvasRect CloseButton = new(Panel.X + (Panel.Width - 220) / 2, Panel.Bottom - 76, 220, 56);
+    // The close key's size is that of its picture (tools/art/make_overlay_art.py).
+    public static readonly CanvasRect CloseButton = new(Panel.X + (Panel.Width - 220) / 2, Panel.Bottom - 80, 220, 60);
 
     private IReadOnlyList<BoardSummary> boards = [];
 

@@ -34,12 +34,19 @@ public sealed class WindowDialog : IDialogService
     /// <summary>The button the keyboard points at: 0 decide, 1 cancel, 2 close.</summary>
     public int Selected { get; private set; }
 
+    // The keys' size is that of their pictures (tools/art/make_overlay_art.py).
+    public const float ButtonWidth = 190, ButtonHeight = 64, ButtonGap = 30;
+
     public IReadOnlyList<(string Label, CanvasRect Rect)> Buttons =>
     [
-        (decide, new CanvasRect(Panel.X + 60, Panel.Bottom - 90, 170, 60)),
-        (cancel, new CanvasRect(Panel.X + 265, Panel.Bottom - 90, 170, 60)),
-        (close, new CanvasRect(Panel.X + 470, Panel.Bottom - 90, 170, 60)),
+        (decide, ButtonAt(0)),
+        (cancel, ButtonAt(1)),
+        (close, ButtonAt(2)),
     ];
+
+    private static CanvasRect ButtonAt(int i)
+        => new(Panel.X + (Panel.Width - 3 * ButtonWidth - 2 * ButtonGap) / 2 + i * (ButtonWidth + ButtonGap), Panel.Bottom - 98,
+            ButtonWidth, ButtonHeight);
 
     /// <summary>A click at a canvas point; true when the dialog took it (it takes every click while open).</summary>
     public bool Click(Vector2 canvasPoint)

@@ -16,6 +16,7 @@ public sealed class PlayData : Component
     public const string ReflectorKey = "REFLECTOR";
     public const string LcdKey = "LCD";
     public const string BgmKey = "BGM";
+    public const string ShadowKey = "SHADOW";
 
     public const int PlayCountMax = 999999;
     public const int ResultTableSize = 10;
@@ -39,6 +40,7 @@ public sealed class PlayData : Component
     private bool reflectorFlag;
     private bool lcdFlag;
     private bool bgmFlag;
+    private bool shadowFlag;
 
     private IKeyValueStore Store => Engine.Services.Store;
 
@@ -62,6 +64,7 @@ public sealed class PlayData : Component
         loadReflectorData();
         loadLcdData();
         loadBgmData();
+        loadShadowData();
         addPlayCount();
     }
 
@@ -128,6 +131,8 @@ public sealed class PlayData : Component
     private void loadReflectorData() => reflectorFlag = Store.GetInt(ReflectorKey, 0) == 1;
     private void loadLcdData() => lcdFlag = Store.GetInt(LcdKey, 0) == 1;
     private void loadBgmData() => bgmFlag = Store.GetInt(BgmKey, 0) == 1;
+    // Segment shadows are how a reflective LCD looks, so they are on until switched off.
+    private void loadShadowData() => shadowFlag = Store.GetInt(ShadowKey, 1) == 1;
 
     private void addPlayCount()
     {
@@ -174,11 +179,13 @@ public sealed class PlayData : Component
     public bool IsReflectorOn() => reflectorFlag;
     public bool IsLcdOn() => lcdFlag;
     public bool IsVibrateOn() => vibrateFlag;
+    public bool IsShadowOn() => shadowFlag;
 
     public void FlipBgmSetting() => Flip(ref bgmFlag, BgmKey);
     public void FlipLanguageSetting() => Flip(ref englishFlag, LanguageKey);
     public void FlipReflectorSetting() => Flip(ref reflectorFlag, ReflectorKey);
     public void FlipLcdSetting() => Flip(ref lcdFlag, LcdKey);
+    public void FlipShadowSetting() => Flip(ref shadowFlag, ShadowKey);
 
     public void FlipVibrateSetting()
     {

@@ -7,6 +7,9 @@ public sealed partial class ManualManager
 {
     private const string Key0 = "<color=grey>";
     private const string Key1 = "</color>";
+    // The libraries the game is built with, in a small grey line under the players' credits.
+    private const string MadeWith0 = "<size=19><color=grey>";
+    private const string MadeWith1 = "</color></size>";
 
     public static readonly string[] PELLU_Title =
     [
@@ -59,16 +62,16 @@ public sealed partial class ManualManager
             "",
             "The PELLU team",
             "",
-            "The PELLU team",
-            "Handheld, LCD, characters, icons and pages",
-            "drawn as SVG by the team's Python generators",
-            "and shown with Svg.Skia and SkiaSharp",
-            "Font: M PLUS Rounded 1c by The M+ FONTS Project",
-            "(SIL Open Font License 1.1), set with FontStashSharp",
-            "The PELLU team",
-            "Music and sound effects made in Python",
+            "The handheld and its LCD: the PELLU team",
+            "Pellu, the Girl, Pyrok and the box art: the PELLU team",
+            "Icons and menu keys: the PELLU team",
+            "This leaflet: the PELLU team",
+            "Letters: M PLUS Rounded 1c by The M+ FONTS Project,",
+            "a free font under the SIL Open Font License 1.1",
+            "Music: the PELLU team",
+            "Sound effects: the PELLU team",
             "",
-            "C#/.NET, MonoGame, StbImageWriteSharp"),
+            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
         "",
         Lines(
             "ペルルを１コマおうちの方へ動かします。" + Key0 + "［←］" + Key1,
@@ -90,16 +93,16 @@ public sealed partial class ManualManager
             "",
             "PELLUチーム",
             "",
-            "PELLUチーム",
-            "本体・液晶・キャラクタ・アイコン・ページの絵は、",
-            "チームのPythonジェネレータでSVGとして描き、",
-            "Svg.SkiaとSkiaSharpで表示しています",
-            "フォント：M PLUS Rounded 1c（The M+ FONTS Project）",
-            "SIL Open Font License 1.1、FontStashSharpで描画",
-            "PELLUチーム",
-            "音楽と効果音はPythonで作成しました",
+            "本体と液晶：PELLUチーム",
+            "ペルル・女の子・パイロク・パッケージの絵：PELLUチーム",
+            "アイコンとメニューのボタン：PELLUチーム",
+            "この説明書：PELLUチーム",
+            "文字：M PLUS Rounded 1c（The M+ FONTS Project）",
+            "SIL Open Font License 1.1 の自由なフォントです",
+            "音楽：PELLUチーム",
+            "効果音：PELLUチーム",
             "",
-            "C#/.NET、MonoGame、StbImageWriteSharp"),
+            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
         "",
     ];
 

@@ -3,7 +3,7 @@ using Pellu.Platform;
 /// <summary>A key of the options screen: forwards its click to the options controller.</summary>
 public sealed class OptionButton : Control
 {
-    public enum Kind { Vibrate, Reflector, Lcd, Bgm, Language, Back }
+    public enum Kind { Vibrate, Reflector, Lcd, Bgm, Language, Back, Shadow }
 
     public Kind Action;
     private OptionManager? om;
@@ -16,6 +16,7 @@ public sealed class OptionButton : Control
         {
             case Kind.Vibrate: om?.PushVibrateButton(); break;
             case Kind.Reflector: om?.PushReflectorButton(); break;
+            case Kind.Shadow: om?.PushShadowButton(); break;
             case Kind.Lcd: om?.PushLcdButton(); break;
             case Kind.Bgm: om?.PushBgmButton(); break;
             case Kind.Language: om?.PushLanguageButton(); break;

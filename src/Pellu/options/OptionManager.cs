@@ -26,7 +26,7 @@ public sealed class OptionManager : Component
     public static readonly Rgba SettingOffColor = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Rgba LcdNewLookColor = new(0.1f, 0.1f, 0.1f, 1.0f);
 
-    private static readonly string[] SettingIconNames = ["VibrateButton", "ReflectorButton", "LcdButton", "BgmButton"];
+    private static readonly string[] SettingIconNames = ["VibrateButton", "ReflectorButton", "LcdButton", "ShadowButton", "BgmButton"];
     private static readonly string[] SysIconNames = ["LanguageButton", "PrivacyButton", "BackButton"];
 
     /// <summary>The preview's reflector overlay and its segment picture, wired in the scene.</summary>
@@ -55,6 +55,7 @@ public sealed class OptionManager : Component
         refreshVibrateButton();
         refreshReflectorButton();
         refreshLcdButton();
+        refreshShadowButton();
         dispLanguageText();
         refreshBgmButton();
         refreshOptionText();
@@ -81,6 +82,13 @@ public sealed class OptionManager : Component
             lcd.Color = on && pd != null ? pd.GetOldSegmentColor() with { A = 0.5f } : LcdNewLookColor;
     }
 
+    public void refreshShadowButton()
+    {
+        bool on = pd?.IsShadowOn() == true;
+        RefreshToggle("ShadowButton", on, "Shadow\nON", "Shadow\nOFF");
+        Engine.Scenes.Find(Pellu.Scenes.OptionScene.ShadowObjName)?.SetActive(on);
+    }
+
     public void refreshBgmButton() => RefreshToggle("BgmButton", pd?.IsBgmOn() == true, "BGM\nON", "BGM\nOFF");
 
     private void RefreshToggle(string name, bool on, string onText, string offText)
@@ -90,6 +98,7 @@ public sealed class OptionManager : Component
         if (button.GetComponent<Picture>() is { } own) own.Color = colour;
         if (button.FindChild("Image")?.GetComponent<Picture>() is { } image) image.Color = colour;
         if (button.FindChild("Text")?.GetComponent<Text>() is { } text) text.Value = on ? onText : offText;
+        button.FindChild("Knob")?.GetComponent<ToggleKnob>()?.Show(on);
     }
 
     public void dispLanguageText()
@@ -114,6 +123,7 @@ public sealed class OptionManager : Component
     public void MoveSettingIcon1(Vector2 position) => MoveSettingIcon(1, position);
     public void MoveSettingIcon2(Vector2 position) => MoveSettingIcon(2, position);
     public void MoveSettingIcon3(Vector2 position) => MoveSettingIcon(3, position);
+    public void MoveSettingIcon4(Vector2 position) => MoveSettingIcon(4, position);
     public void MoveSysIcon0(Vector2 position) => MoveSysIcon(0, position);
     public void MoveSysIcon1(Vector2 position) => MoveSysIcon(1, position);
     public void MoveSysIcon2(Vector2 position) => MoveSysIcon(2, position);
@@ -133,6 +143,7 @@ public sealed class OptionManager : Component
     public void PushVibrateButton() => PushToggle(p => p.FlipVibrateSetting(), refreshVibrateButton);
     public void PushReflectorButton() => PushToggle(p => p.FlipReflectorSetting(), refreshReflectorButton);
     public void PushLcdButton() => PushToggle(p => p.FlipLcdSetting(), refreshLcdButton);
+    public void PushShadowButton() => PushToggle(p => p.FlipShadowSetting(), refreshShadowButton);
     public void PushBgmButton() => PushToggle(p => p.FlipBgmSetting(), refreshBgmButton);
 
     private void PushToggle(Action<PlayData> flip, Action refresh)

@@ -11,6 +11,7 @@ public static class PelluLayout
     [
         new("Body", "picture", "Image/Unit/Pellu/Body", 0f, 0f, 1280f, 720f),
         new("LcdWindow", "picture", "Image/Unit/Pellu/LcdWindow", 300f, 96f, 680f, 480f),
+        new("Hanshaban", "picture", "Image/Unit/Pellu/Hanshaban", 300f, 96f, 680f, 480f),
         new("Pyrok", "picture", "Image/Lcd/Pellu/Pyrok", 568f, 98f, 144f, 118f),
         new("Pellu0", "picture", "Image/Char/Pellu/Default", 313.8f, 412.84f, 78.96f, 84f),
         new("Pellu1", "picture", "Image/Char/Pellu/Default", 413.8f, 412.84f, 78.96f, 84f),
@@ -58,7 +59,6 @@ public static class PelluLayout
         new("Colon", "picture", "Image/Lcd/Pellu/Colon", 855f, 123f, 12f, 34f),
         new("AM", "text", "", 730f, 112f, 38f, 20f),
         new("PM", "text", "", 730f, 138f, 38f, 20f),
-        new("Hanshaban", "picture", "Image/Unit/Pellu/Hanshaban", 300f, 96f, 680f, 480f),
         new("Mark", "picture", "Image/Body/Pellu/Default", 94f, 214f, 92f, 92f),
         new("ButtonGameA", "picture", "Image/Unit/Pellu/ButtonGameA", 1182f, 96f, 52f, 52f),
         new("ButtonGameB", "picture", "Image/Unit/Pellu/ButtonGameB", 1182f, 164f, 52f, 52f),

@@ -47,6 +47,7 @@ public static class PelluScene
         SceneParts.AddAudioManager(b);
 
         var segments = new HashSet<string>(LcdMap.AllSegments);
+        Shadows? shadows = null;
         foreach (var part in PelluLayout.Parts)
         {
             var control = Array.Find(Controls, c => c.Name == part.Name);
@@ -61,13 +62,19 @@ public static class PelluScene
                 obj.AddComponent(new Text
                 {
                     Value = Captions.GetValueOrDefault(part.Name, part.Name),
-                    Size = MathF.Round(part.H * 0.82f),
+                    Size = MathF.Round(part.H * 0.95f), // as tall as the cell allows: it must read in a small window
                     Alignment = TextAlignment.MiddleCenter,
                     Color = SegmentManager.NormalInk,
                 });
             }
             else obj.AddComponent(new Picture { Path = part.Picture });
-            if (segments.Contains(part.Name)) obj.AddComponent<SegmentManager>();
+            if (segments.Contains(part.Name))
+            {
+                obj.AddComponent<SegmentManager>();
+                shadows?.Casters.Add(obj.GetComponent<Picture>() ?? (Component)obj.GetComponent<Text>()!);
+            }
+            // The segments' shadows fall on the reflector, so they are drawn right over it.
+            if (part.Name == ReflectorName) shadows = AddSegmentShadows(b, part);
         }
 
         // After the segments, so their ink is set before the controller draws its first clock frame.
@@ -79,6 +86,18 @@ public static class PelluScene
         gm.AddComponent<EnemyManager>();
         gm.AddComponent<DisplayManager>();
         gm.AddComponent<HandheldKeys>();
+    }
+
+    /// <summary>The reflector sheet behind the liquid crystal, shown by the "Old Ref" look.</summary>
+    public const string ReflectorName = "Hanshaban";
+
+    private static Shadows AddSegmentShadows(SceneBuilder b, LcdPart reflector)
+    {
+        var obj = b.Add("SegmentShadows").At(reflector.X, reflector.Y, reflector.W, reflector.H);
+        var shadows = SegmentShadow.NewShadows([]);
+        obj.AddComponent(shadows);
+        obj.AddComponent<SegmentShadow>();
+        return shadows;
     }
 
     // The touch area is the picture grown to a comfortable size; the picture sits in its middle.

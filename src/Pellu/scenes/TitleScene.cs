@@ -32,7 +32,7 @@ public static class TitleScene
         b.Add("RuleText").At(520, 216, 690, 48).AddComponent(new Text { Size = 25, Color = Light });
         b.Add("HiScoreText").At(520, 286, 690, 120).AddComponent(new Text { Size = 34, Color = Light, LineSpacing = 1.3f });
         b.Add("Version").At(1040, 6, 230, 28)
-            .AddComponent(new Text { Size = 18, Color = Light with { A = 0.7f }, Alignment = TextAlignment.MiddleRight });
+            .AddComponent(new Text { Size = 20, Color = Light with { A = 0.7f }, Alignment = TextAlignment.MiddleRight });
 
         var charButton = Sliding(b, "CharButton", 60, 240, 120, "Image/Title/CharButton");
         charButton.AddComponent(new TitleAction { Action = TitleAction.Kind.OpenCharacterWindow });
@@ -88,7 +88,8 @@ public static class TitleScene
     {
         var r = Layout.CanvasRectOf(icon);
         var label = b.Add("Label", icon).At(r.X, r.Y + r.Height * 0.68f, r.Width, r.Height * 0.3f);
-        label.AddComponent(new Text { Size = MathF.Round(r.Height * 0.17f), Color = Ink });
+        // Large enough to read in a 640 x 360 window (about 8 px there).
+        label.AddComponent(new Text { Size = MathF.Round(r.Height * 0.2f), Color = Ink });
         label.AddComponent(new LocalizedText { English = english, Japanese = japanese });
     }
 

@@ -154,11 +154,25 @@ public class PageContentTests
     }
 
     [Theory]
-    [InlineData(5, "The PELLU team", "M PLUS Rounded 1c", "The M+ FONTS Project", "SIL Open Font License 1.1", "MonoGame", "FontStashSharp", "Svg.Skia", "SkiaSharp", "StbImageWriteSharp", "C#/.NET", "Python")]
-    [InlineData(10, "PELLUチーム", "M PLUS Rounded 1c", "The M+ FONTS Project", "SIL Open Font License 1.1", "MonoGame", "FontStashSharp", "Svg.Skia", "SkiaSharp", "StbImageWriteSharp", "C#/.NET", "Python")]
+    [InlineData(5, "The PELLU team", "M PLUS Rounded 1c", "The M+ FONTS Project", "SIL Open Font License 1.1", "MonoGame", "FontStashSharp", "Svg.Skia", "SkiaSharp", "StbImageWriteSharp", ".NET")]
+    [InlineData(10, "PELLUチーム", "M PLUS Rounded 1c", "The M+ FONTS Project", "SIL Open Font License 1.1", "MonoGame", "FontStashSharp", "Svg.Skia", "SkiaSharp", "StbImageWriteSharp", ".NET")]
     public void The_credits_name_the_makers_the_font_and_its_licence_and_the_tools(int page, params string[] names)
     {
         var credits = ManualManager.PELLU_TextRight[page];
         foreach (var n in names) Assert.Contains(n, credits);
+    }
+
+    // The credits are for players: who made the game, not how its files were made.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void The_credits_speak_to_players_with_the_libraries_in_one_small_line(int page)
+    {
+        var lines = ManualManager.PELLU_TextRight[page].Split('\n');
+        foreach (var word in new[] { "Python", "SVG", "generator", "ジェネレータ" })
+            Assert.DoesNotContain(word, ManualManager.PELLU_TextRight[page]);
+        var withLibraries = Assert.Single(lines, l => l.Contains("MonoGame"));
+        Assert.Same(withLibraries, lines[^1]);
+        Assert.True(RichText.Parse(withLibraries, Pellu.Scenes.ManualScene.BodySize, Rgba.Black).All(r => r.Size < Pellu.Scenes.ManualScene.BodySize), "the made-with line is not small");
     }
 }

@@ -7,13 +7,14 @@ namespace Pellu.Tests.Options;
 public class OptionScreenTests
 {
     private static readonly string[] EveryKey =
-        ["VibrateButton", "ReflectorButton", "LcdButton", "BgmButton", "LanguageButton", "PrivacyButton", "BackButton"];
+        ["VibrateButton", "ReflectorButton", "LcdButton", "ShadowButton", "BgmButton", "LanguageButton", "PrivacyButton", "BackButton"];
 
     private static bool IsOn(PlayData pd, string key) => key switch
     {
         PlayData.VibrateKey => pd.IsVibrateOn(),
         PlayData.ReflectorKey => pd.IsReflectorOn(),
         PlayData.LcdKey => pd.IsLcdOn(),
+        PlayData.ShadowKey => pd.IsShadowOn(),
         _ => pd.IsBgmOn(),
     };
 
@@ -32,6 +33,8 @@ public class OptionScreenTests
     [InlineData("ReflectorButton", PlayData.ReflectorKey, "Old Ref", 1)]
     [InlineData("LcdButton", PlayData.LcdKey, "Old Pol", 0)]
     [InlineData("LcdButton", PlayData.LcdKey, "Old Pol", 1)]
+    [InlineData("ShadowButton", PlayData.ShadowKey, "Shadow", 0)]
+    [InlineData("ShadowButton", PlayData.ShadowKey, "Shadow", 1)]
     [InlineData("BgmButton", PlayData.BgmKey, "BGM", 0)]
     [InlineData("BgmButton", PlayData.BgmKey, "BGM", 1)]
     public void Two_quick_presses_on_a_toggle_leave_the_setting_and_the_store_as_they_started(string button, string key, string label, int start)
@@ -112,6 +115,47 @@ public class OptionScreenTests
         Assert.Equal(grey, o.Run.ColorOf("LcdObj"));
         o.Click("ReflectorButton");
         Assert.False(o.Run.Find("Hanshaban").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shadow_key_shows_and_hides_the_previews_segment_shadows()
+    {
+        var o = new OptionScreen().Settled();
+        var shadows = o.Run.Find(OptionScene.ShadowObjName);
+        Assert.True(shadows.ActiveSelf); // on when nothing is stored
+        Assert.Same(o.Run.PictureOf("LcdObj"), Assert.Single(shadows.GetRequired<Shadows>().Casting()));
+        o.Click("ShadowButton");
+        Assert.False(shadows.ActiveSelf);
+        Assert.Equal(0, o.Store.Values[PlayData.ShadowKey]);
+        o.Click("ShadowButton");
+        Assert.True(shadows.ActiveSelf);
+    }
+
+    // The knob rests at the slot's left end when off and slides, over a few frames, to its right end.
+    [Theory]
+    [InlineData("VibrateButton", PlayData.VibrateKey, 0)]
+    [InlineData("ReflectorButton", PlayData.ReflectorKey, 1)]
+    [InlineData("ShadowButton", PlayData.ShadowKey, 1)]
+    public void A_toggles_knob_slides_between_its_two_ends(string button, string key, int start)
+    {
+        var o = new OptionScreen(s => s.Values[key] = start).Settled();
+        var knob = o.Run.Find(button + "/Knob");
+        var slider = knob.GetRequired<ToggleKnob>();
+        bool on = start == 1;
+        Assert.Equal(slider.PositionFor(on), knob.AnchoredPosition);
+        Assert.Equal(on ? ToggleKnob.TrackOnColor : ToggleKnob.TrackOffColor, o.Run.ColorOf(button + "/Track"));
+        Assert.True(slider.PositionFor(true).X - slider.PositionFor(false).X > 30, "the two ends are too close to tell apart");
+
+        o.Click(button);
+        var from = slider.PositionFor(on);
+        var to = slider.PositionFor(!on);
+        o.Run.Step();
+        float part = (knob.AnchoredPosition.X - from.X) / (to.X - from.X);
+        Assert.InRange(part, 0.01f, 0.99f); // on its way, neither jumped nor stuck
+        Assert.Equal(from.Y, knob.AnchoredPosition.Y);
+        o.Run.StepSeconds(ToggleKnob.SlideTime + 0.05f);
+        Assert.Equal(to, knob.AnchoredPosition);
+        Assert.Equal(on ? ToggleKnob.TrackOffColor : ToggleKnob.TrackOnColor, o.Run.ColorOf(button + "/Track"));
     }
 
     [Theory]

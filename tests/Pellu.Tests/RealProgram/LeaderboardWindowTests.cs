@@ -10,10 +10,11 @@ public class LeaderboardWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, true);
 
-    // Canvas points: the rank button, a spot on the screen's paper, the play icon under the screen, its close button.
-    private const float RankX = 420, RankY = 592, PaperX = 640, PaperY = 470, PlayX = 1090, PlayY = 591, CloseX = 640, CloseY = 642;
+    // Canvas points: the rank button, a spot on the screen's green panel between its two cards, the play icon under the screen, its close button.
+    private const float RankX = 420, RankY = 592, PanelX = 640, PanelY = 470, PlayX = 1090, PlayY = 591, CloseX = 640, CloseY = 642;
 
-    private static bool IsPaper((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 215;
+    // The board's panel green (about 26, 101, 74); the title's backdrop there is a bluer-less green (0, 88, 45).
+    private static bool IsBoardPanel((byte R, byte G, byte B) c) => c.R is >= 12 and <= 50 && c.G is >= 85 and <= 125 && c.B is >= 60 and <= 95;
 
     private long Best(string board)
     {
@@ -31,13 +32,13 @@ public class LeaderboardWindowTests : IDisposable
         game.WaitUntilDrawn();
         Thread.Sleep(800);
         var win = XInput.Geometry(game);
-        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the title is already pale there");
+        Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the title is already pale there");
 
         XInput.ClickCanvas(game, RankX, RankY);
         game.WaitForLog("leaderboard screen shown", TimeSpan.FromSeconds(20));
         game.WaitForLog("signed in as the local player", TimeSpan.FromSeconds(20));
         Thread.Sleep(300);
-        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the leaderboard screen is not drawn");
+        Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the leaderboard screen is not drawn");
         Assert.Equal(128, Best("CgkIpelluGameA0001"));
         Assert.Equal(0, Best("CgkIpelluGameB0002"));
 
@@ -51,19 +52,19 @@ public class LeaderboardWindowTests : IDisposable
         game.WaitForLog("screenshot saved:", TimeSpan.FromSeconds(20));
         var shot = PngFile.Read(File.ReadAllBytes(Assert.Single(Directory.GetFiles(dataDir, "ScreenShot*.png"))));
         var box = Pellu.Desktop.Rendering.Letterbox.Fit(win.W, win.H, 1280, 720);
-        var p = box.CanvasToWindow(new System.Numerics.Vector2(PaperX, PaperY));
-        Assert.True(IsPaper(shot.At((int)p.X, (int)p.Y)), "the screenshot does not show the leaderboard screen");
+        var p = box.CanvasToWindow(new System.Numerics.Vector2(PanelX, PanelY));
+        Assert.True(IsBoardPanel(shot.At((int)p.X, (int)p.Y)), "the screenshot does not show the leaderboard screen");
 
         // Esc closes it and opens no exit dialog; the title answers again.
         XInput.Keys(game, "Escape");
         Thread.Sleep(400);
-        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "Esc did not close the leaderboard screen");
+        Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "Esc did not close the leaderboard screen");
         XInput.ClickCanvas(game, RankX, RankY);
         Thread.Sleep(700);
-        Assert.True(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the second press did not open it again");
+        Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the second press did not open it again");
         XInput.ClickCanvas(game, CloseX, CloseY);
         Thread.Sleep(400);
-        Assert.False(IsPaper(WindowPixels.At(x.CaptureScreen(), win, PaperX, PaperY)), "the close button did not close it");
+        Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the close button did not close it");
         WindowPixels.QuitThroughTheDialog(game);
         Assert.DoesNotContain("] error:", game.Stderr);
         Assert.DoesNotContain("999", File.ReadAllText(Path.Combine(dataDir, "leaderboards.json")));

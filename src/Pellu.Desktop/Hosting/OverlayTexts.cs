@@ -1,0 +1,61 @@
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Hosting;
+
+/// <summary>One text of the window's overlays in both of the game's languages.</summary>
+public readonly record struct Bilingual(string English, string Japanese)
+{
+    public string In(bool english) => english ? English : Japanese;
+}
+
+/// <summary>
+/// Every text the leaderboard screen and the exit dialog show, in English and Japanese; the
+/// overlays pick by the language setting each time they draw, as the menus do.
+/// </summary>
+public static class OverlayTexts
+{
+    public static readonly Bilingual BoardTitle = new("RANKING", "ランキング");
+    public static readonly Bilingual Mode = new("Arcade", "アーケード");
+    public static readonly Bilingual LocalPlayer = new(Services.LocalGamesService.PlayerName, "このパソコンのプレイヤー");
+    public static readonly Bilingual Best = new("BEST", "ベスト");
+    public static readonly Bilingual Recent = new("LATEST GAMES", "さいきんの記録");
+    public static readonly Bilingual RankHeader = new("#", "順位");
+    public static readonly Bilingual ScoreHeader = new("SCORE", "スコア");
+    public static readonly Bilingual DateHeader = new("DATE", "日付");
+    public static readonly Bilingual EmptyTitle = new("No scores yet", "まだ記録がありません");
+    public static readonly Bilingual EmptyHint = new(
+        "Play a game as Arcade, then press\nRANKING: your best will wait here.",
+        "アーケードであそんでから\nランキングをおすと、ここにのります。");
+    public static readonly Bilingual Close = new("Close", "閉じる");
+    public static readonly Bilingual EscHint = new("Esc closes", "Esc でも閉じます");
+
+    // The exit dialog is asked in both languages at once; each half is shown in its own language.
+    public static readonly Bilingual ExitMessage = new("Are you sure you want to exit?", "アプリを終了しますか？");
+    public static readonly Bilingual Yes = new("Yes", "はい");
+    public static readonly Bilingual No = new("No", "いいえ");
+
+    /// <summary>Every text of the two overlays.</summary>
+    public static readonly Bilingual[] All =
+        [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No];
+
+    /// <summary>
+    /// A dialog text in the chosen language: a known English label is translated; a message of an
+    /// English and a Japanese line shows the one line; anything else shows as given.
+    /// </summary>
+    public static string Translate(string text, bool english)
+    {
+        foreach (var t in All)
+            if (t.English == text) return t.In(english);
+        var lines = text.Split('\n');
+        if (lines.Length == 2 && IsJapanese(lines[1]) && !IsJapanese(lines[0])) return english ? lines[0] : lines[1];
+        return text;
+    }
+
+    /// <summary>Whether a text has letters of the Japanese scripts (kana or kanji).</summary>
+    public static bool IsJapanese(string text)
+        => text.Any(c => c is >= '\u3040' and <= '\u30ff' or >= '\u4e00' and <= '\u9fff');
+
+    /// <summary>The language setting of the running game; English until the saved data is there.</summary>
+    public static bool English(Engine? engine)
+        => engine?.Scenes.Find("PlayData")?.GetComponent<PlayData>()?.IsLanguageEnglish() ?? true;
+}

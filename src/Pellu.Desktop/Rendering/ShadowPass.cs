@@ -1,0 +1,46 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Shadows"/> element: each casting picture again from its own rasterized
+/// picture, each casting text from its own layout, shifted and tinted. Nothing of the casters is
+/// changed, so their own drawing later in the batch is exactly what it would be without shadows.
+/// </summary>
+public sealed class ShadowPass
+{
+    private readonly PictureStore pictures;
+    private readonly TextRenderer texts;
+
+    public ShadowPass(PictureStore pictures, TextRenderer texts)
+    {
+        this.pictures = pictures;
+        this.texts = texts;
+    }
+
+    public void Draw(SpriteBatch batch, Shadows shadows, Letterbox box)
+    {
+        // Whole window pixels at every size, at least one: the shadow never blurs into the ink.
+        int dx = Math.Max(1, (int)MathF.Round(shadows.Offset.X * box.Scale));
+        int dy = Math.Max(1, (int)MathF.Round(shadows.Offset.Y * box.Scale));
+        foreach (var caster in shadows.Casting())
+        {
+            var tint = shadows.ShadowOf(caster);
+            if (caster is Picture p)
+            {
+                if (p.Path.Length == 0) continue;
+                var r = SceneRenderer.PixelRect(p.SceneObject, box);
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                var tex = pictures.Get(p.Path, r.Width, r.Height);
+                if (tex != null) batch.Draw(tex, new Rectangle(r.X + dx, r.Y + dy, r.Width, r.Height), TextRenderer.ToXna(tint));
+            }
+            else if (caster is Text t)
+            {
+                var rect = Layout.CanvasRectOf(t.SceneObject);
+                texts.Draw(batch, t, rect with { X = rect.X + dx / box.Scale, Y = rect.Y + dy / box.Scale }, box, tint);
+            }
+        }
+    }
+}

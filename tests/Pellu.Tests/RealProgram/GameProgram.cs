@@ -24,17 +24,17 @@ public static class GameProgram
     public static RunResult Run(IEnumerable<string> args, IDictionary<string, string>? env = null, TimeSpan? timeout = null, string? workDir = null)
         => Tools.Run(Dotnet, new[] { Dll }.Concat(args), timeout ?? TimeSpan.FromSeconds(90), WithoutDisplay(env), workDir: workDir);
 
-    /// <summary>Starts the program and leaves it running.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? workDir = null)
+    /// <summary>Starts the program (or the given executable of a release) and leaves it running.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? workDir = null, string? executable = null)
     {
-        var psi = new ProcessStartInfo(Dotnet)
+        var psi = new ProcessStartInfo(executable ?? Dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         if (workDir != null) psi.WorkingDirectory = workDir;
-        psi.ArgumentList.Add(Dll);
+        if (executable == null) psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in WithoutDisplay(env)) psi.Environment[k] = v;
         if (env == null || !env.ContainsKey("DISPLAY")) psi.Environment.Remove("DISPLAY");

@@ -10,12 +10,13 @@ public sealed class RunningGame : IDisposable
     private readonly StringBuilder err = new();
     private readonly StringBuilder output = new();
 
-    public RunningGame(XvfbSession display, IEnumerable<string> args, IDictionary<string, string>? env = null, string? workDir = null)
+    public RunningGame(XvfbSession display, IEnumerable<string> args, IDictionary<string, string>? env = null, string? workDir = null,
+        string? executable = null)
     {
         var all = new Dictionary<string, string> { ["DISPLAY"] = display.Display };
         if (env != null) foreach (var (k, v) in env) all[k] = v;
         Display = display;
-        process = GameProgram.Start(args, all, workDir);
+        process = GameProgram.Start(args, all, workDir, executable);
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (err) err.AppendLine(e.Data); };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.BeginErrorReadLine();

@@ -67,9 +67,16 @@ public static class Program
         IKeyValueStore store;
         IAppSettings settings;
         string dataFolder;
+        DataFolderLock? folderLock;
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
+            folderLock = DataFolderLock.TryTake(dataFolder, out bool heldElsewhere);
+            if (heldElsewhere)
+            {
+                Console.Error.WriteLine($"{Name}: {DataFolderLock.RefusalMessage(dataFolder)}");
+                return 1;
+            }
             store = new FileKeyValueStore(dataFolder, log);
             settings = new JsonAppSettings(dataFolder, log);
         }
@@ -93,6 +100,7 @@ public static class Program
         };
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
+        using var heldLock = folderLock; // held until the program ends
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);

@@ -58,7 +58,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
             if (!started || loaded == null) return false;
             var live = instance;
             bool playing = live != null && device.IsLive
-                ? device.Guard(() => live.State == SoundState.Playing, whenSilent: TimerRunning())
+                ? device.Guard(() => live.State == SoundState.Playing || (held && live.State == SoundState.Paused), whenSilent: TimerRunning())
                 : TimerRunning();
             if (!playing) started = false;
             return playing;
@@ -74,6 +74,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     {
         if (released || loaded == null) return;
         started = true;
+        held = false;
         loopingPlay = Loop;
         startedAt = device.Now;
         device.Guard(() =>
@@ -102,6 +103,22 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         released = true;
         loaded = null;
         device.Forget(this);
+    }
+
+    // Music held in place by a pause: still "playing" to the game, silent and not moving on.
+    private bool held;
+
+    internal void HoldMusic(bool hold)
+    {
+        if (hold == held) return;
+        if (hold && (!started || !loopingPlay)) return;
+        held = hold;
+        if (instance is not { } live) return;
+        device.Guard(() =>
+        {
+            if (hold && live.State == SoundState.Playing) live.Pause();
+            else if (!hold && live.State == SoundState.Paused) live.Resume();
+        });
     }
 
     internal void ApplyVolume()

@@ -57,6 +57,20 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    private bool musicPaused;
+
+    /// <summary>Looping music pauses where it is and resumes from there; effects already started play out.</summary>
+    public bool MusicPaused
+    {
+        get => musicPaused;
+        set
+        {
+            if (musicPaused == value) return;
+            musicPaused = value;
+            foreach (var c in channels) c.HoldMusic(value);
+        }
+    }
+
     public IAudioChannel CreateChannel()
     {
         var c = new MonoGameAudioChannel(this);

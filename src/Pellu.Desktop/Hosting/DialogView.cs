@@ -21,6 +21,9 @@ public sealed class DialogView
     private readonly Text message = new() { Size = MessageSize, Color = SceneParts.Light, LineSpacing = 1.3f };
     private readonly Text[] labels = [new() { Size = LabelSize }, new() { Size = LabelSize }, new() { Size = LabelSize }];
 
+    /// <summary>Whether the focus ring shows the keys' choice (hidden while the pointer is in use).</summary>
+    public bool RingShown { get; set; } = true;
+
     public DialogView(WindowDialog dialog, TextRenderer texts, Func<bool> english)
     {
         this.dialog = dialog;
@@ -43,7 +46,7 @@ public sealed class DialogView
         for (int i = 0; i < buttons.Count; i++)
         {
             var (label, rect) = buttons[i];
-            if (i == dialog.Selected)
+            if (i == dialog.Selected && RingShown)
                 renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(rect.X - 8, rect.Y - 8, rect.Width + 16, rect.Height + 16));
             renderer.PictureOverlay(box, i == 0 ? "Image/Overlay/KeyOrange" : "Image/Overlay/KeyCream", rect);
             labels[i].Value = OverlayTexts.Translate(label, en);

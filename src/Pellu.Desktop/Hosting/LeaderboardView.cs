@@ -42,6 +42,9 @@ public sealed class LeaderboardView
     private readonly List<Text> labels = new();
     private int used;
 
+    /// <summary>Whether the focus ring marks the close key (hidden while the pointer is in use).</summary>
+    public bool RingShown { get; set; } = true;
+
     public LeaderboardView(LeaderboardScreen screen, TextRenderer texts, Func<bool> english)
     {
         this.screen = screen;
@@ -69,7 +72,7 @@ public sealed class LeaderboardView
         for (int i = 0; i < boards.Count; i++) DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
 
         var close = LeaderboardScreen.CloseButton;
-        renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
+        if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
         renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);

@@ -9,8 +9,6 @@ using Pellu.Desktop.Rendering;
 using Pellu.Desktop.Services;
 using Pellu.Platform;
 using Pellu.Scenes;
-using PKey = Pellu.Platform.Key;
-using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Pellu.Desktop.Hosting;
 
@@ -27,9 +25,7 @@ public sealed class PelluGame : Game
     private readonly LaunchOptions options;
     private readonly HostContext context;
     private readonly Stopwatch sinceLaunch;
-    private readonly bool[] heldBefore = new bool[InputMapper.KeySlots];
-    private readonly bool[] heldNow = new bool[InputMapper.KeySlots];
-    private readonly Action<PKey, bool> queueKey;
+    private readonly FullScreenSwitch fullScreen;
 
     private Engine? engine;
     private PictureStore? pictures;
@@ -37,17 +33,14 @@ public sealed class PelluGame : Game
     private SceneRenderer? renderer;
     private DialogView? dialogView;
     private LeaderboardView? leaderboardView;
-    private readonly HashSet<XKeys> keysHeld = new();
-    private bool altHeld;
-    private GamePadState padBefore;
+    private InputRouter? input;
+    private PauseSources? pause;
     private ButtonState mouseBefore = ButtonState.Released;
     private bool frameOpen;
     private SdlPointerEvents? pointerEvents;
     private readonly List<RawPointer> rawPointers = new();
     private readonly FrameWatch frameWatch = new();
     private long framesDrawn;
-    private bool windowedSizeKnown;
-    private Point windowedSize = new(1280, 720);
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -68,23 +61,28 @@ public sealed class PelluGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
-        queueKey = QueueKey;
+        fullScreen = new FullScreenSwitch(graphics, Window);
     }
+
+    /// <summary>Paused: game time stands still and the picture changes only with the pause mark, an overlay or the focus ring.</summary>
+    public bool IsPaused => engine?.Pause.IsPaused == true;
 
     public Engine? Engine => engine;
 
     protected override void Initialize()
     {
-        FitWindowToDisplay();
+        var remembered = WindowMemory.Read(context.Settings);
+        if (remembered == null) FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         // Key events, not polled snapshots: a tap shorter than a frame still counts.
-        Window.KeyDown += (_, e) => OnKeyboard(e.Key, true);
-        Window.KeyUp += (_, e) => OnKeyboard(e.Key, false);
-        Deactivated += (_, _) => ReleaseHeldKeys();
+        Window.KeyDown += (_, e) => input?.Keyboard(e.Key, true);
+        Window.KeyUp += (_, e) => input?.Keyboard(e.Key, false);
+        Deactivated += (_, _) => input?.ReleaseHeldKeys();
         TouchPanel.EnableMouseTouchPoint = false;
         pointerEvents = new SdlPointerEvents(() => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         base.Initialize();
-        if (options.Fullscreen) ToggleFullscreen();
+        if (remembered is { } p) fullScreen.Restore(p);
+        if (options.Fullscreen) fullScreen.EnterAtStart();
     }
 
     private void FitWindowToDisplay()
@@ -107,32 +105,12 @@ public sealed class PelluGame : Game
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots), Exit));
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle);
+        pause = new PauseSources(engine.Pause, log);
         GameScenes.RegisterAll(engine.Scenes);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
         pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
-    }
-
-    private void QueueKey(PKey key, bool down)
-    {
-        if (engine == null) return;
-        // The capture key reaches the game under every overlay, so a capture shows what is on screen.
-        if (key == PKey.F12)
-        {
-            engine.Input.QueueKey(key, down);
-            return;
-        }
-        if (context.Dialog.IsOpen)
-        {
-            if (down) context.Dialog.Key(key);
-            return;
-        }
-        if (context.Leaderboard.IsOpen)
-        {
-            if (down) context.Leaderboard.Key(key);
-            return;
-        }
-        engine.Input.QueueKey(key, down);
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,45 +119,19 @@ public sealed class PelluGame : Game
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
         context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         ReadInput();
+        pause!.Update(context.Dialog, context.Leaderboard, IsActive);
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
         engine.Tick(FrameTime);
         frameOpen = true;
         base.Update(gameTime);
     }
 
-    private void OnKeyboard(XKeys key, bool down)
-    {
-        if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
-        if (down && !keysHeld.Contains(key))
-        {
-            if (key == XKeys.F11 || (altHeld && key == XKeys.Enter))
-            {
-                keysHeld.Add(key);
-                ToggleFullscreen();
-                return;
-            }
-        }
-        if (down) keysHeld.Add(key);
-        else keysHeld.Remove(key);
-        if (altHeld && key == XKeys.Enter) return; // Alt+Enter is the window's, not the game's
-        var k = InputMapper.FromKeyboard(key);
-        if (k != PKey.None) QueueKey(k, down);
-    }
-
-    // Keys held when the window loses focus never report their release: let them go now.
-    private void ReleaseHeldKeys()
-    {
-        foreach (var key in keysHeld.ToList()) OnKeyboard(key, false);
-        altHeld = false;
-    }
-
     private void ReadInput()
     {
-        var pad = GamePad.GetState(PlayerIndex.One);
-        InputMapper.QueuePadEdges(padBefore, pad, heldBefore, heldNow, queueKey);
-        padBefore = pad;
-
+        input!.Pad(GamePad.GetState(PlayerIndex.One));
         var box = CurrentLetterbox();
+        var mouse = Mouse.GetState();
+        if (IsActive) input.PointerAt(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (pointerEvents is { Attached: true })
         {
             rawPointers.Clear();
@@ -188,7 +140,6 @@ public sealed class PelluGame : Game
             return;
         }
         // Without the event queue: poll the mouse and the touch panel once a frame.
-        var mouse = Mouse.GetState();
         if (IsActive && mouse.LeftButton != mouseBefore)
             Pointer(mouse.LeftButton == ButtonState.Pressed ? PointerPhase.Down : PointerPhase.Up, -1,
                 new System.Numerics.Vector2(mouse.X, mouse.Y), box);
@@ -202,22 +153,7 @@ public sealed class PelluGame : Game
     }
 
     private void Pointer(PointerPhase phase, int id, System.Numerics.Vector2 window, Letterbox box)
-    {
-        var canvas = box.WindowToCanvas(window);
-        if (context.Dialog.IsOpen)
-        {
-            if (phase == PointerPhase.Up && canvas is { } c) context.Dialog.Click(c);
-            return;
-        }
-        if (context.Leaderboard.IsOpen)
-        {
-            if (phase == PointerPhase.Up && canvas is { } c) context.Leaderboard.Click(c);
-            return;
-        }
-        // A release over the bars still ends the press; it lands outside the canvas and clicks nothing.
-        if (canvas == null && phase == PointerPhase.Down) return;
-        engine!.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new System.Numerics.Vector2(-1, -1)));
-    }
+        => input!.Pointer(phase, id, box.WindowToCanvas(window));
 
     private Letterbox CurrentLetterbox()
     {
@@ -230,8 +166,11 @@ public sealed class PelluGame : Game
         if (engine == null || renderer == null) return;
         var box = CurrentLetterbox();
         renderer.Draw(engine, box);
-        leaderboardView!.Draw(renderer, box);
-        dialogView!.Draw(renderer, box);
+        bool overlay = context.Dialog.IsOpen || context.Leaderboard.IsOpen;
+        if (!overlay) FocusRingView.DrawScene(renderer, box, engine);
+        leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
+        leaderboardView.Draw(renderer, box);
+        dialogView.Draw(renderer, box);
         FinishFrame();
         framesDrawn++;
         frameWatch.Drawn(sinceLaunch.Elapsed);
@@ -250,13 +189,13 @@ public sealed class PelluGame : Game
         // A freshly loaded scene gets its pictures made in parallel before its first frame.
         if (engine.Scenes.Active != sceneBefore) pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
         pictures!.EndFrame(RasterBudgetPerFrame);
-        if (engine.Time.FrameCount % 600 == 0) texts!.Prune();
+        if (!engine.Pause.IsPaused && engine.Time.FrameCount % 600 == 0) texts!.Prune(); // paused, the count stands still
         frameOpen = false;
     }
 
     private void OnClientSizeChanged()
     {
-        if (graphics.IsFullScreen) return;
+        if (fullScreen.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
@@ -265,32 +204,10 @@ public sealed class PelluGame : Game
         graphics.ApplyChanges();
     }
 
-    private void ToggleFullscreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-            windowedSizeKnown = true;
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
-        }
-        else
-        {
-            graphics.IsFullScreen = false;
-            if (windowedSizeKnown)
-            {
-                graphics.PreferredBackBufferWidth = windowedSize.X;
-                graphics.PreferredBackBufferHeight = windowedSize.Y;
-            }
-        }
-        graphics.ApplyChanges();
-    }
-
     protected override void UnloadContent()
     {
         context.Log.Info(frameWatch.Summary(framesDrawn));
+        (context.Settings as Storage.JsonAppSettings)?.Save(WindowMemory.ToSettings(fullScreen.Placement));
         context.Rumble.Stop(); // a pad never keeps buzzing after the window is gone
         renderer?.Dispose();
         pictures?.Dispose();

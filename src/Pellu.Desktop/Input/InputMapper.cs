@@ -10,15 +10,21 @@ public static class InputMapper
 {
     public static readonly (XKeys From, PKey To)[] KeyTable = BuildKeyTable();
 
-    /// <summary>Gamepad buttons: the d-pad walks, face buttons are GAME A / GAME B / TIME / ACL, Start is MENU, Back is back.</summary>
+    /// <summary>
+    /// Gamepad buttons: the d-pad and the left stick are the arrows (they walk on the handheld and
+    /// move the focus on the menus); the face buttons, Start and Back have keys of their own, which
+    /// the handheld reads as GAME A / GAME B / TIME / ACL / MENU / back and the menus as press (A)
+    /// and back (B, Back).
+    /// </summary>
     public static readonly (Buttons From, PKey To)[] PadTable =
     [
         (Buttons.DPadLeft, PKey.Left), (Buttons.DPadRight, PKey.Right),
         (Buttons.DPadUp, PKey.Up), (Buttons.DPadDown, PKey.Down),
         (Buttons.LeftThumbstickLeft, PKey.Left), (Buttons.LeftThumbstickRight, PKey.Right),
+        (Buttons.LeftThumbstickUp, PKey.Up), (Buttons.LeftThumbstickDown, PKey.Down),
         (Buttons.LeftShoulder, PKey.Left), (Buttons.RightShoulder, PKey.Right),
-        (Buttons.A, PKey.A), (Buttons.B, PKey.B), (Buttons.X, PKey.T), (Buttons.Y, PKey.C),
-        (Buttons.Start, PKey.M), (Buttons.Back, PKey.Escape),
+        (Buttons.A, PKey.PadA), (Buttons.B, PKey.PadB), (Buttons.X, PKey.PadX), (Buttons.Y, PKey.PadY),
+        (Buttons.Start, PKey.PadStart), (Buttons.Back, PKey.PadBack),
     ];
 
     private static (XKeys, PKey)[] BuildKeyTable()

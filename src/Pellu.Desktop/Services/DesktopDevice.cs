@@ -30,8 +30,8 @@ public sealed class DesktopDevice : IDeviceServices
         Version = version;
     }
 
-    /// <summary>The game follows the phone's conventions on the desktop too (Escape asks before quitting).</summary>
-    public bool IsAndroid => true;
+    /// <summary>Not a phone: Escape goes back where a screen has a way back, and asks before quitting where it has none.</summary>
+    public bool IsAndroid => false;
 
     public string SystemLanguage => LanguageFrom(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 

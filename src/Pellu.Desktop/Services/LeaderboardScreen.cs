@@ -45,11 +45,12 @@ public sealed class LeaderboardScreen
         return true;
     }
 
-    /// <summary>A key while open: Escape, Enter or Space closes (the close button is the only one).</summary>
+    /// <summary>A key while open: Escape, Enter, Space or pad A / B / Back closes (the close button is the only one).</summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
-        if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space) Close();
+        if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space
+            or Platform.Key.PadA or Platform.Key.PadB or Platform.Key.PadBack) Close();
         return true;
     }
 }

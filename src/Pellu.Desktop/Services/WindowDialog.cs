@@ -58,7 +58,7 @@ public sealed class WindowDialog : IDialogService
         return true;
     }
 
-    /// <summary>A key while open: arrows move, Enter or Space chooses, Escape closes.</summary>
+    /// <summary>A key while open: arrows move, Enter, Space or pad A chooses, Escape or pad B closes.</summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
@@ -66,8 +66,8 @@ public sealed class WindowDialog : IDialogService
         {
             case Platform.Key.Left: Selected = (Selected + 2) % 3; break;
             case Platform.Key.Right or Platform.Key.Tab: Selected = (Selected + 1) % 3; break;
-            case Platform.Key.Enter or Platform.Key.Space: Choose(Selected); break;
-            case Platform.Key.Escape: Choose(2); break;
+            case Platform.Key.Enter or Platform.Key.Space or Platform.Key.PadA: Choose(Selected); break;
+            case Platform.Key.Escape or Platform.Key.PadB or Platform.Key.PadBack: Choose(2); break;
         }
         return true;
     }

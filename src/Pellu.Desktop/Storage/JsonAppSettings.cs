@@ -13,9 +13,12 @@ public sealed class JsonAppSettings : IAppSettings
     public const int MaxBytes = SaveFileFormat.MaxBytes;
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly ILog log;
+    private bool unreadable;
 
     public JsonAppSettings(string folder, ILog log)
     {
+        this.log = log;
         FilePath = Path.Combine(folder, FileName);
         if (!File.Exists(FilePath)) return;
         try
@@ -36,6 +39,7 @@ public sealed class JsonAppSettings : IAppSettings
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
+            unreadable = true;
             log.Warning($"{FilePath} cannot be read ({AtomicFile.Clause(ex.Message)}); the default settings are used");
         }
     }
@@ -43,4 +47,38 @@ public sealed class JsonAppSettings : IAppSettings
     public string FilePath { get; }
 
     public string GetString(string key, string fallback) => values.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>
+    /// Sets keys the program itself keeps here (the window's size) and replaces the file
+    /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
+    /// the player may still want what is in it. False when nothing was written.
+    /// </summary>
+    public bool Save(IReadOnlyDictionary<string, string> changes)
+    {
+        if (unreadable)
+        {
+            log.Warning($"{FilePath} cannot be read, so the window's size is not remembered in it");
+            return false;
+        }
+        bool changed = false;
+        foreach (var (k, v) in changes)
+        {
+            if (values.TryGetValue(k, out var old) && old == v) continue;
+            values[k] = v;
+            changed = true;
+        }
+        if (!changed) return true;
+        try
+        {
+            AtomicFile.EnsureFolder(Path.GetDirectoryName(FilePath)!);
+            var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{FilePath} not written ({ex.Message}); the window's size is not remembered");
+            return false;
+        }
+    }
 }

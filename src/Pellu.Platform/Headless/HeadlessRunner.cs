@@ -91,6 +91,8 @@ public sealed class HeadlessRunner
     /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds, float dt = DefaultFrameTime)
     {
+        // Game time stands still while a reason holds the pause: waiting for it would never end.
+        if (Engine.Pause.Reasons != PauseReason.None) throw new InvalidOperationException("no game time passes while the game is paused");
         double end = Engine.Time.SinceStart + seconds - 1e-9;
         while (Engine.Time.SinceStart < end) Step(dt);
     }

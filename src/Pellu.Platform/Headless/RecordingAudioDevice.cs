@@ -16,6 +16,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public float DefaultClipSeconds { get; set; } = 0.5f;
     public bool ListenerPresent { get; set; }
     public int ChannelCount => channels.Count;
+    public bool MusicPaused { get; set; }
 
     public IAudioChannel CreateChannel()
     {

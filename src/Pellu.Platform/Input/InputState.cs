@@ -71,6 +71,35 @@ public sealed class InputState
         queuedKeys.Clear();
     }
 
+    /// <summary>While paused only these keys are read; the rest wait in the queue for the game to go on.</summary>
+    internal void BeginPausedFrame(Func<Key, bool> readWhilePaused)
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        AnyKeyDown = false;
+        int kept = 0;
+        for (int i = 0; i < queuedKeys.Count; i++)
+        {
+            var (key, isDown) = queuedKeys[i];
+            if (!readWhilePaused(key))
+            {
+                queuedKeys[kept++] = queuedKeys[i];
+                continue;
+            }
+            int k = (int)key;
+            if (isDown && !held[k]) { held[k] = true; down[k] = true; AnyKeyDown = true; }
+            else if (!isDown && held[k]) { held[k] = false; up[k] = true; }
+        }
+        queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
+    }
+
+    /// <summary>Takes a key's edges out of this frame: the focus ring used them.</summary>
+    internal void Consume(Key key)
+    {
+        down[(int)key] = false;
+        up[(int)key] = false;
+    }
+
     internal void DeliverPointerEvents()
     {
         for (int i = 0; i < queuedPointers.Count; i++)

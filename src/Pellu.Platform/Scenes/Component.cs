@@ -38,6 +38,12 @@ public abstract class Component
     /// <summary>Frame step.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>
+    /// Frame step while the game is paused (<see cref="Engine.Pause"/>): game time stands still,
+    /// so only what follows the wall clock or the host (the clock mode, the pause mark) acts here.
+    /// </summary>
+    protected internal virtual void PausedUpdate() { }
+
     /// <summary>Called once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 

@@ -24,6 +24,8 @@ public sealed class Engine
         Input = new InputState(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
+        Focus = new FocusRing(this);
+        Pause.Changed += () => Services.Audio.MusicPaused = Pause.IsPaused;
         Random = services.Random;
         current = this;
     }
@@ -37,6 +39,12 @@ public sealed class Engine
     public InputState Input { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
+
+    /// <summary>The keyboard's and gamepad's focus on the menu screens.</summary>
+    public FocusRing Focus { get; }
+
+    /// <summary>Held by the host while the player is away or asked a question: game time stands still.</summary>
+    public Pause Pause { get; } = new();
     public GameRandom Random { get; }
     public ILog Log => Services.Log;
     public IClock Clock => Services.Clock;
@@ -72,11 +80,17 @@ public sealed class Engine
     public void Tick(float deltaTime)
     {
         current = this;
+        if (Pause.IsPaused)
+        {
+            TickPaused(deltaTime);
+            return;
+        }
         Time.Advance(deltaTime);
         Input.BeginFrame();
         // Start steps first, so a control made ready in its start step already takes this frame's press.
         StartPending();
         Input.DeliverPointerEvents();
+        Focus.Step(Input);
         int count = live.Count; // components made during this frame start next frame
         for (int i = 0; i < count; i++)
         {
@@ -86,6 +100,23 @@ public sealed class Engine
         Routines.Step();
         Tweens.Step(deltaTime);
         FlushDestroyed();
+    }
+
+    // Keys that act on a paused game: the screenshot key only; everything else waits for the game to go on.
+    private static readonly Func<Key, bool> ReadWhilePaused = k => k == Key.F12;
+
+    // No time, no frame steps, no routines or tweens; the pointer's and keys' events stay queued.
+    private void TickPaused(float hostSeconds)
+    {
+        Time.Hold();
+        Input.BeginPausedFrame(ReadWhilePaused);
+        Pause.CountDown(hostSeconds);
+        int count = live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Paused);
+        }
     }
 
     /// <summary>Second half of a frame, after drawing: end-of-frame routines, destruction, scene load.</summary>
@@ -220,7 +251,7 @@ public sealed class Engine
         foreach (var c in obj.Components) c.Detach();
     }
 
-    private enum Step { Awake, Start, Update, Destroy }
+    private enum Step { Awake, Start, Update, Paused, Destroy }
 
     // A failing step is logged with its object and component, and the frame goes on.
     private void Invoke(Component c, Step step)
@@ -232,6 +263,7 @@ public sealed class Engine
                 case Step.Awake: c.Awake(); break;
                 case Step.Start: c.Start(); break;
                 case Step.Update: c.Update(); break;
+                case Step.Paused: c.PausedUpdate(); break;
                 case Step.Destroy: c.OnDestroy(); break;
             }
         }

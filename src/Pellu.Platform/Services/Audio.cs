@@ -34,6 +34,9 @@ public interface IAudioDevice
 
     /// <summary>Whether a listener hears the channels (a scene needs an enabled listener for sound).</summary>
     bool ListenerPresent { get; set; }
+
+    /// <summary>While the game is paused looping music holds its place; sounds already started finish.</summary>
+    bool MusicPaused { get => false; set { } }
 }
 
 /// <summary>A playback channel as a component of a scene object.</summary>

@@ -15,6 +15,9 @@ public sealed class FrameTime
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>A paused frame: no time passes and no frame is counted.</summary>
+    internal void Hold() => DeltaTime = 0;
+
     internal void Advance(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "frame time must be 0 or more");

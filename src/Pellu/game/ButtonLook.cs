@@ -4,11 +4,14 @@ using PelluButton;
 
 namespace PelluController;
 
-/// <summary>Shows a control pushed in while it is held: a little lower and darker.</summary>
+/// <summary>Shows a control pushed in while it is held, by a finger or one of its keys: a little lower and darker.</summary>
 public sealed class ButtonLook : Component
 {
     private static readonly Rgba Up = Rgba.White;
     private static readonly Rgba Down = new(0.82f, 0.82f, 0.82f, 1);
+
+    /// <summary>The keys and pad buttons that work this control.</summary>
+    public Key[] keys = [];
 
     private Picture? picture;
     private GameButton? key;
@@ -26,8 +29,16 @@ public sealed class ButtonLook : Component
 
     protected override void Update()
     {
-        bool down = key?.IsDown == true || sw?.IsDown == true;
+        bool down = key?.IsDown == true || sw?.IsDown == true || AnyKeyHeld();
         SceneObject.AnchoredPosition = down ? rest - new Vector2(0, 2) : rest;
         if (picture != null) picture.Color = down ? Down : Up;
+    }
+
+    // The switches the controller reads itself (the arrows) have no held state of their own.
+    private bool AnyKeyHeld()
+    {
+        foreach (var k in keys)
+            if (Engine.Input.GetKey(k)) return true;
+        return false;
     }
 }

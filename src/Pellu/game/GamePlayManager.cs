@@ -173,6 +173,12 @@ public sealed class GamePlayManager : Component
         if (Engine.Input.GetKeyDown(Key.Left)) PushButton(ButtonStatus.Left);
     }
 
+    // Paused in clock mode the LCD still tells the real time; nothing else moves.
+    protected override void PausedUpdate()
+    {
+        if (status == GameStatus.Time) clockStep();
+    }
+
     private void clockStep()
     {
         var now = Engine.Clock.Now;

@@ -4,7 +4,7 @@ using PelluButton;
 namespace PelluController;
 
 /// <summary>
-/// The keyboard's keys for the handheld's controls: each key drives its on-screen control exactly
+/// The keyboard's keys and the gamepad's buttons for the handheld's controls: each key drives its on-screen control exactly
 /// as a finger would, down on key-down and up on key-up. The arrow keys are read by the controller.
 /// </summary>
 public sealed class HandheldKeys : Component
@@ -16,6 +16,11 @@ public sealed class HandheldKeys : Component
         (Key.T, "ButtonTime"),
         (Key.C, "SwitchAcl"),
         (Key.M, "SwitchMenu"),
+        (Key.PadA, "ButtonGameA"),
+        (Key.PadB, "ButtonGameB"),
+        (Key.PadX, "ButtonTime"),
+        (Key.PadY, "SwitchAcl"),
+        (Key.PadStart, "SwitchMenu"),
     ];
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace PelluManual;
 /// <summary>
 /// The instruction leaflet: twelve fixed pages, the English ones (0 to 5 and 11) or the Japanese
 /// ones (0 and 6 to 11) after the language setting, turned with next and previous; back returns
-/// to the title after a short delay. Keys do the same on the desktop: ← → and Esc.
+/// to the title after a short delay. The scene's focus group gives the keys: ← → turn pages, Esc goes back.
 /// </summary>
 public sealed partial class ManualManager : Component
 {
@@ -46,12 +46,6 @@ public sealed partial class ManualManager : Component
 
     protected override void Update()
     {
-        var input = Engine.Input;
-        if (input.GetKeyDown(Key.Right)) PushManualButton((int)ButtonType.NextButton);
-        if (input.GetKeyDown(Key.Left)) PushManualButton((int)ButtonType.PrevButton);
-        // On a phone the back key asks whether to quit (the data holder does that); here it is back.
-        if (!Engine.Services.Device.IsAndroid && input.GetKeyDown(Key.Escape)) PushManualButton((int)ButtonType.BackButton);
-
         if (!titleMoveFlag || loadRequested) return;
         timer += Engine.Time.DeltaTime;
         if (timer <= TitleMoveTime) return;

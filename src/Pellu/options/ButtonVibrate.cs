@@ -8,8 +8,8 @@ public sealed class ButtonVibrate : Component
 {
     public const int VibrateMsec = 33;
 
-    /// <summary>The key that presses this control from the keyboard or a gamepad; None for pointer only.</summary>
-    public Key key = Key.None;
+    /// <summary>The keys that press this control from the keyboard or a gamepad; none for pointer only.</summary>
+    public Key[] keys = [];
 
     private PlayData? pd;
     private Control? control;
@@ -24,7 +24,8 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
-        if (key != Key.None && Engine.Input.GetKeyDown(key)) VibrateStart();
+        foreach (var key in keys)
+            if (Engine.Input.GetKeyDown(key)) VibrateStart();
     }
 
     protected override void OnDestroy()

@@ -56,7 +56,17 @@ public static class ManualScene
         label.AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
 
         b.Add("ManualManager").AddComponent<ManualManager>();
+        // ← and → turn the pages as the leaflet's arrows do; ↑ and ↓ reach the back key.
+        b.Add("Focus").AddComponent(new FocusGroup
+        {
+            Targets = FocusOrder,
+            Back = "BackButton",
+            First = () => "NextButton",
+            Shortcuts = [(Platform.Key.Left, "PrevButton"), (Platform.Key.Right, "NextButton")],
+        });
     }
+
+    public static readonly string[] FocusOrder = ["PrevButton", "NextButton", "BackButton"];
 
     private static void Body(SceneBuilder b, string name, float x, float width)
         => b.Add(name).At(x, BodyBox.Y, width, BodyBox.Height).AddComponent(new Text

@@ -82,7 +82,11 @@ public static class OptionScene
         Label(b, privacy, "Label", 19).AddComponent(new LocalizedText { English = "PRIVACY\nPOLICY", Japanese = "プライバシー\nポリシー" });
 
         b.Add("OptionManager").AddComponent(new OptionManager { LcdObj = lcd, HanshabanObj = hanshaban });
+        b.Add("Focus").AddComponent(new FocusGroup { Targets = FocusOrder, Back = "BackButton", First = () => "VibrateButton" });
     }
+
+    /// <summary>The keyboard's and pad's way around the screen: the top bar, then the settings keys.</summary>
+    public static readonly string[] FocusOrder = ["BackButton", "LanguageButton", "PrivacyButton", .. Toggles.Select(t => t.Name)];
 
     // The small LCD: its glass, the reflector sheet behind the liquid crystal, then the segments the
     // "Old Pol" look tints, so lit ink keeps its colour and only the ground takes the stains.

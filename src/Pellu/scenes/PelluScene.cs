@@ -37,6 +37,9 @@ public static class PelluScene
         ("SwitchMenu", ButtonStatus.Menu, false),
     ];
 
+    /// <summary>Where the pause mark sits on the case: under the LCD window, off the LCD.</summary>
+    public static readonly CanvasRect PauseMarkArea = new(540, 616, 200, 34);
+
     /// <summary>Smallest side of a control's touch area, so small switches stay easy to hit.</summary>
     public const float MinTouchSide = 56;
 
@@ -77,6 +80,16 @@ public static class PelluScene
             if (part.Name == ReflectorName) shadows = AddSegmentShadows(b, part);
         }
 
+        var mark = b.Add("PauseMark").At(PauseMarkArea.X, PauseMarkArea.Y, PauseMarkArea.Width, PauseMarkArea.Height);
+        mark.AddComponent(new Text
+        {
+            Size = 26,
+            Alignment = TextAlignment.MiddleCenter,
+            Color = new Rgba(0.85f, 0.36f, 0.08f, 1),
+            Enabled = false,
+        });
+        mark.AddComponent<PauseMark>();
+
         // After the segments, so their ink is set before the controller draws its first clock frame.
         var gm = b.Add("GameManager");
         gm.AddComponent<GamePlayManager>();
@@ -107,17 +120,18 @@ public static class PelluScene
         var obj = b.Add(part.Name).At(part.X - (w - part.W) / 2, part.Y - (h - part.H) / 2, w, h);
         if (holdKey) obj.AddComponent(new GameButton { button = button });
         else obj.AddComponent(new ActionButton { button = button });
-        obj.AddComponent(new ButtonVibrate { key = KeyOf(part.Name) });
+        var keys = KeysOf(part.Name);
+        obj.AddComponent(new ButtonVibrate { keys = keys });
         var face = b.Add("Face", obj).At(part.X, part.Y, part.W, part.H);
         face.AddComponent(new Picture { Path = part.Picture });
-        face.AddComponent<ButtonLook>();
+        face.AddComponent(new ButtonLook { keys = keys });
     }
 
-    // The key that works the same control: the controller reads the arrows, HandheldKeys the rest.
-    private static Key KeyOf(string control) => control switch
+    /// <summary>The keys and pad buttons that work a control: the controller reads the arrows (the pad's d-pad arrives as arrows), HandheldKeys the rest.</summary>
+    public static Key[] KeysOf(string control) => control switch
     {
-        "ButtonLeft" => Key.Left,
-        "ButtonRight" => Key.Right,
-        _ => Array.Find(HandheldKeys.Bindings, k => k.Control == control).Key,
+        "ButtonLeft" => [Key.Left],
+        "ButtonRight" => [Key.Right],
+        _ => HandheldKeys.Bindings.Where(k => k.Control == control).Select(k => k.Key).ToArray(),
     };
 }

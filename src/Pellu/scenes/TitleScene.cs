@@ -66,8 +66,31 @@ public static class TitleScene
         var window = CharacterWindow(b);
 
         var gtm = b.Add("GameTitleManager");
-        gtm.AddComponent(new GameTitleManager { characterWindowObj = window, rankButtonObj = rank });
+        var controller = new GameTitleManager { characterWindowObj = window, rankButtonObj = rank };
+        gtm.AddComponent(controller);
         gtm.AddComponent<RuleText>();
+        AddFocus(b, controller);
+    }
+
+    /// <summary>The keyboard's and pad's way around the title: the menu row, then the character window in front while it is open.</summary>
+    public static readonly string[] MenuFocusOrder = ["CharButton", "RankButton", "BackButton", "ManualButton", "PlayButton", "SettingsButton"];
+
+    public static readonly string[] WindowFocusOrder =
+        [.. Enumerable.Range(0, GameManager.CharacterCount).Select(i => "Char" + i), "CloseButton"];
+
+    private static void AddFocus(SceneBuilder b, GameTitleManager controller)
+    {
+        var focus = b.Add("Focus");
+        var engine = b.Engine;
+        // Back on the title is the exit icon: it asks before quitting.
+        focus.AddComponent(new FocusGroup { Targets = MenuFocusOrder, Back = "BackButton", First = () => "PlayButton" });
+        focus.AddComponent(new FocusGroup
+        {
+            Targets = WindowFocusOrder,
+            Back = "CloseButton",
+            First = () => "Char" + (engine.Scenes.Find("PlayData")?.GetComponent<PlayData>()?.GetSelectCharacterNum() ?? 0),
+            IsOpen = () => controller.IsCharacterWindowOpen,
+        });
     }
 
     // A control anchored to the bottom edge, below the screen until the title slides it up.

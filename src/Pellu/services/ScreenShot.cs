@@ -24,6 +24,9 @@ public sealed class ScreenShot : Component
         if (Engine.Input.GetKeyDown(Key.F12)) StartRoutine(CaptureRoutine());
     }
 
+    // A paused screen can be captured too: the capture waits only for the end of the frame.
+    protected override void PausedUpdate() => Update();
+
     /// <summary>Reads the screen at the end of this frame, after everything was drawn, and hands it on to be written.</summary>
     public IEnumerator<object?> CaptureRoutine()
     {

@@ -42,14 +42,19 @@ public sealed partial class GameTitleManager
         if (charButtonObj != null) charButtonObj.AnchoredPosition = position;
     }
 
+    /// <summary>The window was last sent up (open) rather than down; the keyboard's focus follows it.</summary>
+    public bool IsCharacterWindowOpen { get; private set; }
+
     public void PushCharacterSelectButton()
     {
+        IsCharacterWindowOpen = true;
         AudioManager.Instance?.PlaySE("card-turn-over1", 1.0f);
         MoveWindowTo(WindowOpenY, "easeOutExpo");
     }
 
     public void PushCharWindowCloseButton()
     {
+        IsCharacterWindowOpen = false;
         AudioManager.Instance?.PlaySE("card-turn-over1", 1.0f);
         MoveWindowTo(WindowClosedY, "easeOutQuart");
     }

@@ -118,6 +118,8 @@ public class ScreenshotWindowTests : IDisposable
         var after = x.CaptureScreen();
         double changed = WindowPixels.Difference(before, after, win, 0, 0, 1280, 720);
         Assert.True(changed > 0.05, $"only {changed:P1} of the window changed after the click");
+        XInput.Keys(game, "Escape"); // back closes the character window first
+        Thread.Sleep(400);
         WindowPixels.QuitThroughTheDialog(game);
     }
 

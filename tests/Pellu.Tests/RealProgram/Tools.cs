@@ -88,6 +88,13 @@ public static class XInput
         Run(game, ["mousemove", ((int)(x + p.X)).ToString(), ((int)(y + p.Y)).ToString(), "click", "1"]);
     }
 
+    /// <summary>Resizes the window as a player dragging its corner would.</summary>
+    public static void Resize(RunningGame game, int width, int height)
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        Tools.Run(xdotool, ["windowsize", WindowOf(game), width.ToString(), height.ToString()], TimeSpan.FromSeconds(10), Env(game));
+    }
+
     public static (int X, int Y, int W, int H) Geometry(RunningGame game)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
@@ -97,10 +104,11 @@ public static class XInput
         return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
     }
 
-    private static void Run(RunningGame game, string[] args)
+    /// <summary>Runs xdotool against the game's display, by default after focusing the game's window.</summary>
+    public static void Run(RunningGame game, string[] args, bool focusFirst = true)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
+        if (focusFirst) Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
         var r = Tools.Run(xdotool, args, TimeSpan.FromSeconds(20), Env(game));
         if (r.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {r.Err}");
     }

@@ -52,16 +52,6 @@ public class LifecycleAcrossScenesTests
     }
 
     [Fact]
-    public void Off_the_phone_the_back_key_is_ignored()
-    {
-        var run = new HeadlessRunner(GameScenes.RegisterAll);
-        run.Device.IsAndroid = false;
-        run.Load(TitleScene.Name);
-        run.TapKey(Pellu.Platform.Key.Escape);
-        Assert.False(run.Dialog.IsOpen);
-    }
-
-    [Fact]
     public void The_exit_icon_asks_before_quitting()
     {
         var t = new TitleScreen().Settled();

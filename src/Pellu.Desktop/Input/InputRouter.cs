@@ -1,0 +1,123 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using Pellu.Desktop.Services;
+using Pellu.Platform;
+using PKey = Pellu.Platform.Key;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Pellu.Desktop.Input;
+
+/// <summary>
+/// Where every key, pad button and pointer event goes: to the frontmost layer that is open — the
+/// exit dialog, then the leaderboard screen, then the scene (whose focus ring, on the menus, takes
+/// the arrows, Enter, Space and the pad's A and B before the screen sees them). Releases always
+/// reach the scene, so a key held when an overlay opened is never left down there. F11 and
+/// Alt+Enter belong to the window; F12 reaches the scene under every overlay, so a capture shows
+/// what is on screen.
+/// </summary>
+public sealed class InputRouter
+{
+    private readonly Engine engine;
+    private readonly WindowDialog dialog;
+    private readonly LeaderboardScreen board;
+    private readonly Action toggleFullscreen;
+    private readonly HashSet<XKeys> keysHeld = new();
+    private readonly bool[] padHeldBefore = new bool[InputMapper.KeySlots];
+    private readonly bool[] padHeldNow = new bool[InputMapper.KeySlots];
+    private readonly Action<PKey, bool> route;
+    private GamePadState padBefore;
+    private bool altHeld;
+    private Vector2? lastPointer;
+
+    public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen)
+    {
+        this.engine = engine;
+        this.dialog = dialog;
+        this.board = board;
+        this.toggleFullscreen = toggleFullscreen;
+        route = Route;
+    }
+
+    /// <summary>A key event of the window (events, not polled snapshots: a tap shorter than a frame still counts).</summary>
+    public void Keyboard(XKeys key, bool down)
+    {
+        if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
+        bool repeat = down && !keysHeld.Add(key);
+        if (!down) keysHeld.Remove(key);
+        if (key == XKeys.F11 || (altHeld && key == XKeys.Enter))
+        {
+            if (down && !repeat) toggleFullscreen();
+            return; // the window's keys, not the game's
+        }
+        var k = InputMapper.FromKeyboard(key);
+        if (k != PKey.None) Route(k, down);
+    }
+
+    /// <summary>Keys held when the window loses focus never report their release: let them go now.</summary>
+    public void ReleaseHeldKeys()
+    {
+        foreach (var key in keysHeld.ToList()) Keyboard(key, false);
+        altHeld = false;
+        for (int i = 1; i < padHeldNow.Length; i++)
+            if (padHeldNow[i]) Route((PKey)i, false);
+        Array.Clear(padHeldNow);
+        Array.Clear(padHeldBefore);
+        padBefore = default; // a button still down when focus returns is a new press
+    }
+
+    /// <summary>This frame's gamepad snapshot: its button edges become key edges.</summary>
+    public void Pad(GamePadState now)
+    {
+        InputMapper.QueuePadEdges(padBefore, now, padHeldBefore, padHeldNow, route);
+        padBefore = now;
+    }
+
+    /// <summary>A press or release at a canvas point (null over the letterbox bars).</summary>
+    public void Pointer(PointerPhase phase, int id, Vector2? canvas)
+    {
+        if (phase == PointerPhase.Down) engine.Focus.HideForPointer();
+        if (dialog.IsOpen)
+        {
+            if (phase == PointerPhase.Up && canvas is { } c) dialog.Click(c);
+            return;
+        }
+        if (board.IsOpen)
+        {
+            if (phase == PointerPhase.Up && canvas is { } c) board.Click(c);
+            return;
+        }
+        // A release over the bars still ends the press; it lands outside the canvas and clicks nothing.
+        if (canvas == null && phase == PointerPhase.Down) return;
+        engine.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new Vector2(-1, -1)));
+    }
+
+    /// <summary>Where the mouse is now, in window pixels: a move hides the focus ring until a key is used.</summary>
+    public void PointerAt(Vector2 window)
+    {
+        if (lastPointer is { } before && before != window) engine.Focus.HideForPointer();
+        lastPointer = window;
+    }
+
+    /// <summary>One game key to the frontmost layer.</summary>
+    public void Route(PKey key, bool down)
+    {
+        if (key == PKey.F12 || !down)
+        {
+            engine.Input.QueueKey(key, down);
+            return;
+        }
+        if (dialog.IsOpen)
+        {
+            engine.Focus.ShowForKeys();
+            dialog.Key(key);
+            return;
+        }
+        if (board.IsOpen)
+        {
+            engine.Focus.ShowForKeys();
+            board.Key(key);
+            return;
+        }
+        engine.Input.QueueKey(key, down);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Pellu.Platform;
+
+/// <summary>
+/// The controls of one screen (or one window of it) that the keyboard and a gamepad can reach,
+/// declared by the scene beside its layout. The arrows move the focus to the nearest control in
+/// their direction, Tab follows <see cref="Targets"/>; Enter, Space and pad A press the focused
+/// control as a click would. Of the open groups, the one created last is in front.
+/// </summary>
+public sealed class FocusGroup : Component
+{
+    /// <summary>Object names of the controls, in Tab order.</summary>
+    public string[] Targets = [];
+
+    /// <summary>The control that Escape and pad B press, if the screen has a way back.</summary>
+    public string? Back;
+
+    /// <summary>Where the focus lands when the group comes to the front; the first target if null.</summary>
+    public Func<string?>? First;
+
+    /// <summary>Whether the group is open; always, while its object is shown, if null.</summary>
+    public Func<bool>? IsOpen;
+
+    /// <summary>Keys that press one control directly (the manual's ← and → turn its pages).</summary>
+    public (Key Key, string Target)[] Shortcuts = [];
+
+    internal string? Remembered;
+
+    internal bool IsFront => IsActiveAndEnabled && (IsOpen?.Invoke() ?? true);
+
+    protected internal override void Awake() => Engine.Focus.Add(this);
+
+    protected internal override void OnDestroy() => Engine.Focus.Remove(this);
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Pellu.Tests.RealProgram;
+
+/// <summary>F11 and Alt+Enter with and without a window manager, and the window remembered for the next start.</summary>
+[Collection(RealWindow.Name)]
+public class FullScreenWindowTests : IDisposable
+{
+    private const int ScreenW = 1600, ScreenH = 900;
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-fullscreen-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    public static Process StartWindowManager(XvfbSession x)
+    {
+        var openbox = Tools.Require("openbox", "openbox");
+        var psi = new ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["DISPLAY"] = x.Display;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("openbox did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        Thread.Sleep(800);
+        return p;
+    }
+
+    private static (int X, int Y, int W, int H) WaitForGeometry(RunningGame game, Func<(int X, int Y, int W, int H), bool> wanted, string what)
+    {
+        var g = XInput.Geometry(game);
+        for (int i = 0; i < 40 && !wanted(g); i++)
+        {
+            Thread.Sleep(100);
+            g = XInput.Geometry(game);
+        }
+        Assert.True(wanted(g), $"{what}: the window is {g}");
+        return g;
+    }
+
+    private static bool Covers((int X, int Y, int W, int H) g) => g is { X: 0, Y: 0, W: ScreenW, H: ScreenH };
+
+    [Theory]
+    [InlineData(false, "F11")]
+    [InlineData(true, "F11")]
+    [InlineData(false, "alt+Return")]
+    [InlineData(true, "alt+Return")]
+    public void The_switch_covers_the_whole_display_and_comes_back(bool windowManager, string key)
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using var wm = windowManager ? StartWindowManager(x) : null;
+        try
+        {
+            using var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU"]);
+            game.WaitUntilDrawn();
+            Thread.Sleep(600);
+            var windowed = XInput.Geometry(game);
+            Assert.False(Covers(windowed));
+
+            XInput.Keys(game, key);
+            var full = WaitForGeometry(game, Covers, "full screen");
+            Thread.Sleep(500);
+            // The handheld fills the display: its light case near the bottom right, not the black of an unchanged window.
+            var shot = x.CaptureScreen();
+            var corner = WindowPixels.At(shot, full, 1000, 680);
+            Assert.True(WindowPixels.Distance(corner, (0, 0, 0)) > 200, $"the bottom right of the display is {corner}");
+
+            XInput.Keys(game, key);
+            WaitForGeometry(game, g => g.W == windowed.W && g.H == windowed.H, "back in the window");
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+        finally
+        {
+            if (wm is { HasExited: false }) wm.Kill();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Started_in_full_screen_it_covers_the_display_and_f11_leaves_it(bool windowManager)
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using var wm = windowManager ? StartWindowManager(x) : null;
+        try
+        {
+            using var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU", "--fullscreen"]);
+            game.WaitUntilDrawn();
+            WaitForGeometry(game, Covers, "full screen at the start");
+            XInput.Keys(game, "F11");
+            WaitForGeometry(game, g => !Covers(g) && g.W < ScreenW, "back in a window");
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+        finally
+        {
+            if (wm is { HasExited: false }) wm.Kill();
+        }
+    }
+
+    [Fact]
+    public void The_window_opens_as_it_was_left_fitted_to_the_display()
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using (var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU"]))
+        {
+            game.WaitUntilDrawn();
+            XInput.Resize(game, 1000, 562);
+            WaitForGeometry(game, g => g.W == 1000, "resized");
+            Thread.Sleep(300);
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json"))))
+        {
+            Assert.Equal("1000", doc.RootElement.GetProperty("windowWidth").GetString());
+            Assert.Equal("false", doc.RootElement.GetProperty("fullScreen").GetString());
+        }
+
+        using (var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU"]))
+        {
+            game.WaitUntilDrawn();
+            WaitForGeometry(game, g => g.W == 1000 && g.H == 562, "the remembered size");
+            XInput.Keys(game, "F11");
+            WaitForGeometry(game, Covers, "full screen");
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+
+        // Full screen is remembered too; a remembered size larger than this display is fitted to it.
+        var path = Path.Combine(dataDir, "settings.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"1000\"", "\"3000\"").Replace("\"562\"", "\"1688\""));
+        using (var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU"]))
+        {
+            game.WaitUntilDrawn();
+            WaitForGeometry(game, Covers, "full screen at the start");
+            XInput.Keys(game, "F11");
+            WaitForGeometry(game, g => g.W <= ScreenW && g.H <= ScreenH && !Covers(g), "the fitted window");
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+    }
+}

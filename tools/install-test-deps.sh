@@ -2,13 +2,14 @@
 # Installs the system packages the tests drive the real game with: an X server without a screen
 # (Xvfb), xwd to read its screen back, xdotool to press keys and click, a small window manager
 # (openbox) for the tests that need one, the OpenGL and X libraries the game's window needs
-# (Mesa's software renderer when there is no GPU), and the checkers of the Linux release's menu
-# entry and metainfo.
+# (Mesa's software renderer when there is no GPU), the checkers of the Linux release's menu
+# entry and metainfo, and PostgreSQL, which the leaderboard server's tests run against as well
+# as SQLite.
 # Safe to run again: only what is missing is installed.
 set -euo pipefail
 
 packages=(xvfb xauth x11-apps xdotool openbox libx11-6 libgl1 libegl1 libglx-mesa0 libgl1-mesa-dri
-    desktop-file-utils appstream)
+    desktop-file-utils appstream postgresql)
 need=()
 for p in "${packages[@]}"; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")

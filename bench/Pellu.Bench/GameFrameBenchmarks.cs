@@ -15,6 +15,11 @@ public class GameFrameBenchmarks
     public void SetupPlayed()
     {
         game = GameScene.Load();
+        SetupPlayedGame();
+    }
+
+    private void SetupPlayedGame()
+    {
         game.StartHardestGameB(warmFrames: 6000);
         int most = 0;
         for (int i = 0; i < 600; i++)
@@ -23,6 +28,15 @@ public class GameFrameBenchmarks
             most = Math.Max(most, game.En.FireCount);
         }
         if (most < 3) throw new InvalidOperationException($"at most {most} fires on the LCD in ten seconds of the hardest row");
+    }
+
+    /// <summary>The same game with the replay recorder on, as every game in the window is.</summary>
+    [GlobalSetup(Target = nameof(GameBHardestRowFrameRecorded))]
+    public void SetupRecorded()
+    {
+        game = GameScene.Load();
+        game.Engine.Scenes.Find("GameManager")!.AddComponent<Pellu.Replays.ReplayRecorder>();
+        SetupPlayedGame();
     }
 
     /// <summary>Every fire position lit at once: 20 fires that never step, spawning blocked by the fire limit.</summary>
@@ -62,4 +76,7 @@ public class GameFrameBenchmarks
 
     [Benchmark]
     public void GameBFullLcdFrame() => game.Frame();
+
+    [Benchmark]
+    public void GameBHardestRowFrameRecorded() => game.Frame();
 }

@@ -36,6 +36,20 @@ public static class Program
             Console.WriteLine($"Pellu {version}");
             return 0;
         }
+        Pellu.Replays.Replay? toWatch = null;
+        if (options.Replay is { } replayFile)
+        {
+            // A replay that cannot be trusted stops the start with one line, before any window opens.
+            try
+            {
+                toWatch = Pellu.Replays.ReplayFile.ReadFile(replayFile);
+            }
+            catch (Pellu.Replays.ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"{Name}: --replay {replayFile}: {ex.Message}");
+                return 2;
+            }
+        }
         var log = new StderrLog();
         string assets;
         try
@@ -98,6 +112,12 @@ public static class Program
             DataFolder = dataFolder,
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
+        if (toWatch != null)
+        {
+            context.Replays.WatchNext(toWatch, options.ReplaySpeed);
+            // The replay plays its own variant: a --character would change the game under it.
+            options = options with { Scene = PelluScene.Name, Character = null };
+        }
         // Parse the pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
         using var heldLock = folderLock; // held until the program ends

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int? Character { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotDir { get; init; }
+    public string? Replay { get; init; }
+    public int ReplaySpeed { get; init; } = 1;
 }
 
 /// <summary>The result of reading the command line: options, or one line saying what is wrong.</summary>
@@ -37,6 +39,8 @@ public static class CommandLine
           --seed N            seed the fire's random numbers (replays a game)
           --screenshot-dir DIR
                               save F12 screenshots in DIR (default: the working directory)
+          --replay FILE       watch the replay FILE on the handheld (Esc leaves for the title)
+          --replay-speed N    watch it at N times real time: 1, 2 or 4 (default 1)
         """;
 
     private static string SceneList => string.Join(", ", Pellu.Scenes.GameScenes.Names);
@@ -113,6 +117,21 @@ public static class CommandLine
                     if (v == null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                         return Fail($"--seed needs a whole number, 0 or more (got '{v ?? ""}')");
                     o = o with { Seed = n };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--replay needs a replay file");
+                    if (v.Contains('\0')) return Fail("--replay contains a NUL character");
+                    o = o with { Replay = v };
+                    break;
+                }
+                case "--replay-speed":
+                {
+                    var v = Value();
+                    if (v is not ("1" or "2" or "4")) return Fail($"--replay-speed needs 1, 2 or 4 (got '{v ?? ""}')");
+                    o = o with { ReplaySpeed = v[0] - '0' };
                     break;
                 }
                 default:

@@ -41,10 +41,15 @@ public sealed class HostContext
     public PadRumble Rumble => rumble ??= new PadRumble(new MonoGamePadMotors(), Log);
     private PadRumble? rumble;
 
+    /// <summary>Recording, keeping and watching replays, in the data folder's replays/.</summary>
+    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
+    private Replays.ReplayHost? replays;
+
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>
     public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {
         var clock = new SystemClock();
+        var device = new DesktopDevice(Log, quit, Version, Rumble);
         return new()
         {
             Log = Log,
@@ -52,10 +57,9 @@ public sealed class HostContext
             Random = Seed is { } seed ? new GameRandom(seed) : GameRandom.FromTime(),
             Store = Store,
             Audio = CreateAudio(),
-            Device = new DesktopDevice(Log, quit, Version, Rumble),
+            Device = device,
             Dialog = Dialog,
-            Games = new LocalGamesService(new Storage.ScoreBook(DataFolder, Log, clock), LocalGamesService.ArcadeBoards(Settings),
-                Completions, Leaderboard, Log, clock),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

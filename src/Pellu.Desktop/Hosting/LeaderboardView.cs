@@ -12,9 +12,9 @@ namespace Pellu.Desktop.Hosting;
 /// Draws the open leaderboard screen over the dimmed canvas in the menus' style: the green panel,
 /// a dark card per board with the best score on top and the latest reports below, the close key.
 /// A board with nothing scored yet says so and shows the Arcade badge in the card's room. Texts
-/// follow the language setting.
+/// follow the language setting. A leaderboard server's boards are drawn by LeaderboardView.Online.cs.
 /// </summary>
-public sealed class LeaderboardView
+public sealed partial class LeaderboardView
 {
     private static readonly Rgba Soft = SceneParts.Light with { A = 0.75f };
     private static readonly Rgba Faint = SceneParts.Light with { A = 0.6f };
@@ -22,13 +22,7 @@ public sealed class LeaderboardView
     private static readonly Rgba Rule = SceneParts.Light with { A = 0.2f };
 
     /// <summary>A board's card on the canvas; both sit side by side under the heading.</summary>
-    public static CanvasRect CardAt(int index, int count)
-    {
-        var panel = LeaderboardScreen.Panel;
-        const float gap = 40;
-        float width = (panel.Width - gap * (count + 1)) / Math.Max(1, count);
-        return new CanvasRect(panel.X + gap + index * (width + gap), panel.Y + 96, width, 472);
-    }
+    public static CanvasRect CardAt(int index, int count) => LeaderboardScreen.CardAt(index, count);
 
     // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
     private const float RowHeight = 26, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
@@ -65,11 +59,18 @@ public sealed class LeaderboardView
 
         var heading = new CanvasRect(panel.X + 44, panel.Y + 22, 500, 60);
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + OverlayTexts.Translate(screen.Player, en), heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
-            Soft, TextAlignment.MiddleRight);
+        // A server's player name is the player's own: shown as written, never translated or read as tags.
+        string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
+        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+            Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
-        for (int i = 0; i < boards.Count; i++) DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
+        for (int i = 0; i < boards.Count; i++)
+        {
+            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, CardAt(i, boards.Count), en);
+            else DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
+        }
+        DrawStatus(batch, box, en);
 
         var close = LeaderboardScreen.CloseButton;
         if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
@@ -147,7 +148,7 @@ public sealed class LeaderboardView
     private static string When(DateTime when) => when.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
 
     private void Label(SpriteBatch batch, Letterbox box, string value, CanvasRect rect, float size, Rgba colour, TextAlignment alignment,
-        float lineSpacing = 1.15f)
+        float lineSpacing = 1.15f, bool literal = false)
     {
         if (used == labels.Count) labels.Add(new Text());
         var t = labels[used++];
@@ -156,6 +157,7 @@ public sealed class LeaderboardView
         t.Color = colour;
         t.Alignment = alignment;
         t.LineSpacing = lineSpacing;
+        t.Literal = literal;
         texts.Draw(batch, t, rect, box);
     }
 }

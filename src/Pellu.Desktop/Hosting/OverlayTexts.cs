@@ -29,6 +29,28 @@ public static class OverlayTexts
     public static readonly Bilingual Close = new("Close", "閉じる");
     public static readonly Bilingual EscHint = new("Esc closes", "Esc でも閉じます");
 
+    // A leaderboard server's boards.
+    public static readonly Bilingual TopTen = new("TOP 10", "トップ10");
+    public static readonly Bilingual AroundYou = new("AROUND YOU", "あなたの前後");
+    public static readonly Bilingual NotRanked = new("You are not on this board yet", "まだランクインしていません");
+    public static readonly Bilingual NobodyYet = new("Nobody is on this board yet", "まだ誰も記録していません");
+    public static readonly Bilingual Watch = new("▶ Watch No. 1", "▶ 1位を見る");
+    public static readonly Bilingual Connecting = new("Connecting to the leaderboard server…", "ランキングサーバーに接続しています…");
+    public static readonly Bilingual Offline = new(
+        "Offline: the leaderboard server cannot be reached. Your local bests are shown.",
+        "オフライン：ランキングサーバーに接続できません。この端末のベストを表示しています。");
+
+    public static readonly Bilingual Refused = new(
+        "The leaderboard server would not sign you in. Your local bests are shown.",
+        "ランキングサーバーにサインインできませんでした。この端末のベストを表示しています。");
+
+    /// <summary>The player's place on a server board.</summary>
+    public static string RankOf(bool english, long rank, long total)
+    {
+        string r = rank.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), n = total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        return english ? $"Rank {r} of {n}" : $"{n}人中 {r}位";
+    }
+
     // The exit dialog is asked in both languages at once; each half is shown in its own language.
     public static readonly Bilingual ExitMessage = new("Are you sure you want to exit?", "アプリを終了しますか？");
     public static readonly Bilingual Yes = new("Yes", "はい");
@@ -36,7 +58,8 @@ public static class OverlayTexts
 
     /// <summary>Every text of the two overlays.</summary>
     public static readonly Bilingual[] All =
-        [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No];
+        [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No,
+         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused];
 
     /// <summary>
     /// A dialog text in the chosen language: a known English label is translated; a message of an

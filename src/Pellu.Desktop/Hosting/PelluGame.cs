@@ -105,9 +105,10 @@ public sealed class PelluGame : Game
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots), Exit));
-        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle);
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
         GameScenes.RegisterAll(engine.Scenes);
+        context.Replays.Attach(engine);
         engine.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
         pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
@@ -121,7 +122,7 @@ public sealed class PelluGame : Game
         ReadInput();
         pause!.Update(context.Dialog, context.Leaderboard, IsActive);
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
-        engine.Tick(FrameTime);
+        context.Replays.Tick(FrameTime); // one engine frame, or a replay's speed of them
         frameOpen = true;
         base.Update(gameTime);
     }

@@ -29,6 +29,9 @@ public sealed class InputRouter
     private bool altHeld;
     private Vector2? lastPointer;
 
+    /// <summary>The replay on screen, in front of the scene: true when it took the key.</summary>
+    public Func<PKey, bool, bool>? ReplayKeys { get; init; }
+
     public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen)
     {
         this.engine = engine;
@@ -103,6 +106,7 @@ public sealed class InputRouter
     {
         if (key == PKey.F12 || !down)
         {
+            if (key != PKey.F12 && ReplayKeys?.Invoke(key, down) == true) return;
             engine.Input.QueueKey(key, down);
             return;
         }
@@ -118,6 +122,7 @@ public sealed class InputRouter
             board.Key(key);
             return;
         }
+        if (ReplayKeys?.Invoke(key, down) == true) return;
         engine.Input.QueueKey(key, down);
     }
 }

@@ -24,6 +24,7 @@ public sealed class TextRenderer
         public float Scale, Size, LineSpacing, Width, Height;
         public float ContentWidth, ContentHeight;
         public TextAlignment Alignment;
+        public bool Literal;
         public readonly List<Piece> Pieces = new();
     }
 
@@ -61,7 +62,7 @@ public sealed class TextRenderer
     {
         if (cache.TryGetValue(text, out var laid) && laid.Value == text.Value && laid.Scale == scale
             && laid.Size == text.Size && laid.Alignment == text.Alignment && laid.LineSpacing == text.LineSpacing
-            && laid.Width == rect.Width && laid.Height == rect.Height)
+            && laid.Width == rect.Width && laid.Height == rect.Height && laid.Literal == text.Literal)
             return laid;
         laid ??= new Laid();
         cache[text] = laid;
@@ -72,12 +73,14 @@ public sealed class TextRenderer
         laid.LineSpacing = text.LineSpacing;
         laid.Width = rect.Width;
         laid.Height = rect.Height;
+        laid.Literal = text.Literal;
         laid.Pieces.Clear();
 
         // Break runs into lines; measure each piece with the font at window scale.
         var lines = new List<List<(string s, DynamicSpriteFont f, Rgba c, float w)>> { new() };
         var lineHeights = new List<float> { 0 };
-        foreach (var run in RichText.Parse(text.Value, text.Size, ElementColour))
+        var runs = text.Literal ? [new TextRun(text.Value, text.Size, ElementColour)] : RichText.Parse(text.Value, text.Size, ElementColour);
+        foreach (var run in runs)
         {
             var font = fonts.GetFont(Math.Max(1f, run.Size * scale));
             var parts = run.Text.Split('\n');

@@ -5,7 +5,33 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Services;
 
 /// <summary>One board as the leaderboard screen shows it; <see cref="Record"/> is null before the first report.</summary>
-public sealed record BoardSummary(string Title, string LeaderboardId, BoardRecord? Record);
+public sealed record BoardSummary(string Title, string LeaderboardId, BoardRecord? Record)
+{
+    /// <summary>The board as the leaderboard server has it, when the screen shows a server's boards.</summary>
+    public OnlineBoard? Online { get; init; }
+}
+
+/// <summary>A server board: the top rows, the player's rank and neighbours (when they have an entry), the total.</summary>
+public sealed record OnlineBoard(long Total, long? Rank, string? PlayerId, IReadOnlyList<Online.RemoteRow> Top, IReadOnlyList<Online.RemoteRow> Neighbours);
+
+/// <summary>Where the boards on the screen come from.</summary>
+public enum BoardSource
+{
+    /// <summary>The local boards of the person at this computer.</summary>
+    Local,
+
+    /// <summary>The server's boards are on their way; the local bests show meanwhile.</summary>
+    Loading,
+
+    /// <summary>The server's boards.</summary>
+    Online,
+
+    /// <summary>The server could not be reached: the local bests, and one line saying so.</summary>
+    Offline,
+
+    /// <summary>The server answered but would not sign the player in: the local bests, and one line saying so.</summary>
+    Refused,
+}
 
 /// <summary>
 /// The games service's leaderboard screen, drawn inside the window over the scene: every board of
@@ -20,6 +46,28 @@ public sealed class LeaderboardScreen
 
     private IReadOnlyList<BoardSummary> boards = [];
 
+    /// <summary>A board's card on the canvas; the cards sit side by side under the heading.</summary>
+    public static CanvasRect CardAt(int index, int count)
+    {
+        const float gap = 40;
+        float width = (Panel.Width - gap * (count + 1)) / Math.Max(1, count);
+        return new CanvasRect(Panel.X + gap + index * (width + gap), Panel.Y + 96, width, 472);
+    }
+
+    /// <summary>The key on a server board's card, beside its title, that plays the top entry's game.</summary>
+    public CanvasRect WatchButton(int index)
+    {
+        var card = CardAt(index, boards.Count);
+        return new CanvasRect(card.Right - 24 - 210, card.Y + 10, 210, 38);
+    }
+
+    /// <summary>Asked to play the top entry's game of a board (its index); set by a service that can fetch it.</summary>
+    public Action<int>? WatchRequested { get; set; }
+
+    /// <summary>Whether the board at this index offers its top entry's game for watching.</summary>
+    public bool CanWatch(int index) =>
+        WatchRequested != null && Source == BoardSource.Online && index < boards.Count && boards[index].Online is { Top.Count: > 0 };
+
     public bool IsOpen { get; private set; }
     public string Player { get; private set; } = "";
     public IReadOnlyList<BoardSummary> Boards => boards;
@@ -27,12 +75,23 @@ public sealed class LeaderboardScreen
     /// <summary>How often it was opened this run (a second request while open refreshes it).</summary>
     public int TimesShown { get; private set; }
 
-    public void Open(string player, IReadOnlyList<BoardSummary> shown)
+    public BoardSource Source { get; private set; }
+
+    public void Open(string player, IReadOnlyList<BoardSummary> shown, BoardSource source = BoardSource.Local)
     {
         Player = player;
         boards = shown;
+        Source = source;
         IsOpen = true;
         TimesShown++;
+    }
+
+    /// <summary>New content for the open screen (the server's answer arriving); ignored once it is closed.</summary>
+    public void Update(IReadOnlyList<BoardSummary> shown, BoardSource source)
+    {
+        if (!IsOpen) return;
+        boards = shown;
+        Source = source;
     }
 
     public void Close() => IsOpen = false;
@@ -42,15 +101,27 @@ public sealed class LeaderboardScreen
     {
         if (!IsOpen) return false;
         if (CloseButton.Contains(canvasPoint)) Close();
+        for (int i = 0; i < boards.Count; i++)
+            if (WatchButton(i).Contains(canvasPoint)) Watch(i);
         return true;
     }
 
-    /// <summary>A key while open: Escape, Enter, Space or pad A / B / Back closes (the close button is the only one).</summary>
+    /// <summary>
+    /// A key while open: Escape, Enter, Space or pad A / B / Back closes; A or pad X (B or pad Y)
+    /// plays the top game of the GAME A (GAME B) board when it offers one.
+    /// </summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
         if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space
             or Platform.Key.PadA or Platform.Key.PadB or Platform.Key.PadBack) Close();
+        else if (key is Platform.Key.A or Platform.Key.PadX) Watch(0);
+        else if (key is Platform.Key.B or Platform.Key.PadY) Watch(1);
         return true;
+    }
+
+    private void Watch(int index)
+    {
+        if (CanWatch(index)) WatchRequested!(index);
     }
 }

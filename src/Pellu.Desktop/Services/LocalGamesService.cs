@@ -12,29 +12,21 @@ namespace Pellu.Desktop.Services;
 /// its sign-in requests, so holding them back would only lose them. A report to a leaderboard the
 /// app does not have is dropped with a log line.
 /// </summary>
-public sealed class LocalGamesService : IGamesService
+public sealed class LocalGamesService : DesktopGamesService
 {
     public const string PlayerName = "Local player";
 
     private readonly ScoreBook book;
     private readonly IReadOnlyList<(string Id, string Title)> boards;
-    private readonly NextFrameQueue completions;
     private readonly LeaderboardScreen screen;
-    private readonly ILog log;
     private readonly IClock clock;
-    private bool debugLogging;
-
-    // A sign-out makes the sign-ins still on their way complete without signing in.
-    private int signInGeneration;
 
     public LocalGamesService(ScoreBook book, IReadOnlyList<(string Id, string Title)> boards, NextFrameQueue completions,
-        LeaderboardScreen screen, ILog log, IClock clock)
+        LeaderboardScreen screen, ILog log, IClock clock) : base(completions, log)
     {
         this.book = book;
         this.boards = boards;
-        this.completions = completions;
         this.screen = screen;
-        this.log = log;
         this.clock = clock;
     }
 
@@ -45,67 +37,42 @@ public sealed class LocalGamesService : IGamesService
         return [(a, "GAME A"), (b, "GAME B")];
     }
 
-    public bool IsAuthenticated { get; private set; }
+    protected override string StartLine() => book.Saves
+        ? $"games service: local player, leaderboards kept in {book.FilePath}"
+        : "games service: local player, leaderboards kept in memory only this run";
 
-    public void Initialize(bool debugLogging)
+    public override void Authenticate(Action<bool> onDone)
     {
-        this.debugLogging = debugLogging;
-        log.Info(book.Saves
-            ? $"games service: local player, leaderboards kept in {book.FilePath}"
-            : "games service: local player, leaderboards kept in memory only this run");
-    }
-
-    public void Activate() { }
-
-    public void Authenticate(Action<bool> onDone)
-    {
-        int generation = signInGeneration;
+        int generation = SignInGeneration;
         Debug("sign-in requested");
-        completions.Post(() =>
+        Completions.Post(() =>
         {
-            bool ok = generation == signInGeneration;
+            bool ok = generation == SignInGeneration;
             if (ok && !IsAuthenticated)
             {
                 IsAuthenticated = true;
-                log.Info($"games service: signed in as the {PlayerName.ToLowerInvariant()}");
+                Log.Info($"games service: signed in as the {PlayerName.ToLowerInvariant()}");
             }
             onDone(ok);
         });
     }
 
-    public void SignOut()
-    {
-        signInGeneration++;
-        if (IsAuthenticated) log.Info("games service: signed out");
-        IsAuthenticated = false;
-    }
-
-    public void ReportScore(long score, string leaderboardId, Action<bool> onDone)
+    public override void ReportScore(long score, string leaderboardId, Action<bool> onDone)
     {
         string? title = boards.FirstOrDefault(b => b.Id == leaderboardId).Title;
         if (title == null)
         {
-            log.Warning($"games service: score {score} for the unknown leaderboard \"{Printable(leaderboardId)}\" dropped");
-            completions.Post(() => onDone(false));
+            DropUnknown(score, leaderboardId, onDone);
             return;
         }
         bool saved = book.Record(leaderboardId, score, clock.Now);
         Debug($"score {score} reported to {title} ({leaderboardId})");
-        completions.Post(() => onDone(saved));
+        Completions.Post(() => onDone(saved));
     }
 
-    public void ShowLeaderboards()
+    public override void ShowLeaderboards()
     {
         Debug("leaderboard screen shown");
         screen.Open(PlayerName, boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList());
     }
-
-    private void Debug(string message)
-    {
-        if (debugLogging) log.Info("games service: " + message);
-    }
-
-    // An identifier comes from the caller; keep control characters out of the log.
-    private static string Printable(string s) =>
-        new(s.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }

@@ -10,7 +10,7 @@ public sealed record BoardRecord(ScoreEntry Best, IReadOnlyList<ScoreEntry> Rece
 
 /// <summary>
 /// The local player's leaderboards, by leaderboard identifier, in "leaderboards.json" in the data
-/// folder: the best score and the last <see cref="RecentKept"/> reports of each board. Loaded once
+/// folder: the best score and the last <see cref="RecentKept"/> games reported to each board. Loaded once
 /// and rewritten whole after every report, atomically like the saved data. A file that cannot be
 /// understood is moved aside and the boards start empty; a failed write is logged and the reports
 /// stay in memory, saved with the next one.
@@ -45,12 +45,18 @@ public sealed class ScoreBook
     /// <summary>The board's record, or null when nothing was ever reported to it.</summary>
     public BoardRecord? Get(string leaderboardId) => boards.GetValueOrDefault(leaderboardId);
 
-    /// <summary>Adds a report; false when it could not be written to the file (it is kept in memory).</summary>
+    /// <summary>
+    /// Adds a report, unless it repeats the last one; false when it could not be written to the
+    /// file (it is kept in memory).
+    /// </summary>
     public bool Record(string leaderboardId, long score, DateTime when)
     {
         var entry = new ScoreEntry(score, when);
         if (boards.TryGetValue(leaderboardId, out var old))
         {
+            // The rank button sends the stored bests on every press: the same score as the last
+            // report is the same game again, not a new one, and the list is of games.
+            if (old.Recent.Count > 0 && old.Recent[0].Score == score) return !readOnly;
             var recent = new List<ScoreEntry>(RecentKept) { entry };
             recent.AddRange(old.Recent.Take(RecentKept - 1));
             // A tie keeps the earlier date: that is when the best was first reached.

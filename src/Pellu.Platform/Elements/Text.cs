@@ -24,6 +24,9 @@ public sealed class Text : Component
     /// <summary>Extra space between lines, as a share of the size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>Shown exactly as written, tags and all: for texts from outside, such as players' names.</summary>
+    public bool Literal { get; set; }
+
     /// <summary>The text as a reader sees it, tags removed.</summary>
-    public string PlainText => RichText.Strip(Value);
+    public string PlainText => Literal ? Value : RichText.Strip(Value);
 }

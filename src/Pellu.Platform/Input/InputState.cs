@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly bool[] up = new bool[KeyCount];
     private readonly List<(Key key, bool isDown)> queuedKeys = new();
     private readonly List<PointerEvent> queuedPointers = new();
+    private readonly List<(Control control, bool isDown)> queuedDirect = new();
     private readonly Dictionary<int, Control> pressedBy = new();
     private readonly List<Control> hitScratch = new();
 
@@ -46,6 +47,12 @@ public sealed class InputState
     }
 
     public void QueuePointer(PointerEvent e) => queuedPointers.Add(e);
+
+    /// <summary>
+    /// A press or release of one control, delivered where a pointer's would be but without a
+    /// position: a replay names the control that was touched, not where the finger was.
+    /// </summary>
+    public void QueueControl(Control control, bool isDown) => queuedDirect.Add((control, isDown));
 
     internal void BeginFrame()
     {
@@ -102,6 +109,18 @@ public sealed class InputState
 
     internal void DeliverPointerEvents()
     {
+        for (int i = 0; i < queuedDirect.Count; i++)
+        {
+            var (target, isDown) = queuedDirect[i];
+            if (!target.IsAlive) continue;
+            try
+            {
+                if (isDown) target.DeliverPress();
+                else target.DeliverRelease(click: true);
+            }
+            catch (Exception ex) { engine.ReportFailure(target, isDown ? "press" : "release", ex); }
+        }
+        queuedDirect.Clear();
         for (int i = 0; i < queuedPointers.Count; i++)
         {
             var e = queuedPointers[i];

@@ -34,6 +34,12 @@ public sealed class SceneManager
 
     public void Register(string name, Action<SceneBuilder> build) => builders[name] = build;
 
+    /// <summary>
+    /// A scene was built and its objects awoken, before their start steps: the host may add
+    /// components of its own (a recorder) that start with the rest.
+    /// </summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Asks for a scene; it replaces the active one at the end of this frame.</summary>
     public void LoadScene(string name)
     {
@@ -72,6 +78,7 @@ public sealed class SceneManager
         engine.Log.Info($"scene {name} loaded");
         // Objects that removed themselves when awoken (copies of a survivor) go now, at the end of this frame.
         engine.FlushDestroyed();
+        SceneLoaded?.Invoke(Active);
     }
 
     internal void Index(SceneObject obj)

@@ -30,6 +30,15 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The whole state of the stream: restoring it goes on with exactly the same numbers.</summary>
+    public RandomState SaveState() => new(s0, s1, s2, s3);
+
+    public void RestoreState(RandomState state)
+    {
+        (s0, s1, s2, s3) = (state.S0, state.S1, state.S2, state.S3);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1; // the all-zero state would give zeros forever
+    }
+
     public uint NextUInt()
     {
         uint result = BitRotate(s1 * 5, 7) * 9;
@@ -64,4 +73,11 @@ public sealed class GameRandom
 
     /// <summary>A uniform float from 0 up to 1 (1 itself excluded).</summary>
     public float Value() => (NextUInt() >> 8) * (1f / 16777216f);
+}
+
+/// <summary>The four words of a <see cref="GameRandom"/> at one moment, as a replay keeps them.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3)
+{
+    /// <summary>The state a fresh stream of this seed starts from.</summary>
+    public static RandomState FromSeed(ulong seed) => new GameRandom(seed).SaveState();
 }

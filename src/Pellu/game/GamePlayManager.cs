@@ -42,6 +42,15 @@ public sealed class GamePlayManager : Component
     private LevelManager? gl;
     private ScoreManager? sm;
 
+    /// <summary>A GAME A (true) or GAME B (false) game is about to start: nothing of it has happened yet.</summary>
+    public event Action<bool>? GameStarting;
+
+    /// <summary>The game just ended on its last miss, with this final score.</summary>
+    public event Action<int>? GameOver;
+
+    /// <summary>False while a replay plays: its game over must not touch the player's bests.</summary>
+    public bool KeepsHighScores { get; set; } = true;
+
     public GameStatus Status => status;
     public PlayStatus PhaseOfPlay => pStatus;
     public int Lives => playerNum;
@@ -284,7 +293,8 @@ public sealed class GamePlayManager : Component
         int score = sm?.score ?? 0;
         dp.DispScore(score);
         Engine.Log.Info($"game over: {(status == GameStatus.Game_A ? "GAME A" : "GAME B")}, score {score}");
-        pd?.SetHiscore(score, selectLumetteNum, status == GameStatus.Game_A);
+        if (KeepsHighScores) pd?.SetHiscore(score, selectLumetteNum, status == GameStatus.Game_A);
+        GameOver?.Invoke(score);
     }
 
     private void playGameSound(float dt)
@@ -310,6 +320,7 @@ public sealed class GamePlayManager : Component
             case ButtonStatus.Game_A:
             case ButtonStatus.Game_B:
                 if (IsGameRunning) break;
+                GameStarting?.Invoke(button == ButtonStatus.Game_A);
                 initGameModeData(button == ButtonStatus.Game_A);
                 if (pd?.IsBgmOn() == true) Audio?.PlayBGM(MusicName, true, 1.0f);
                 break;

@@ -58,7 +58,8 @@ public class JourneyTests : IDisposable
             Assert.True(over.Success, "no game over within 150 s: " + game.Stderr[^Math.Min(2000, game.Stderr.Length)..]);
             best = int.Parse(over.Groups[1].Value);
             Assert.True(best > 0, "the walk scored nothing");
-            Assert.Contains($"new best GAME A for Kiba: {best}", game.Stderr);
+            // The best is stored after the game-over line, maybe a frame later: wait for it, bounded.
+            game.WaitForLog($"new best GAME A for Kiba: {best}", TimeSpan.FromSeconds(10));
 
             XInput.Keys(game, "m");                // MENU
             Thread.Sleep(2000);

@@ -88,6 +88,24 @@ public class LocalGamesServiceTests
         Assert.Null(b.Board(LocalBoards.B));
     }
 
+    [Fact]
+    public void Pressing_the_rank_button_again_does_not_list_the_same_game_again()
+    {
+        using var b = new LocalBoards();
+        for (int press = 0; press < 3; press++)
+        {
+            b.Report(128);
+            b.Clock.Advance(TimeSpan.FromMinutes(1));
+        }
+        b.Report(150);
+        b.Report(150);
+        b.Open();
+        var a = b.Board(LocalBoards.A)!;
+        Assert.Equal([150L, 128L], a.Recent.Select(e => e.Score));
+        // The first press dates the game.
+        Assert.Equal(new DateTime(2026, 12, 23, 11, 15, 0), a.Recent[1].When);
+    }
+
     [Theory]
     [InlineData("CgkIpelluGameC0003")]
     [InlineData("")]

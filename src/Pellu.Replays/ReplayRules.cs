@@ -1,0 +1,14 @@
+namespace Pellu.Replays;
+
+/// <summary>Which rules a replay was played under.</summary>
+public static class ReplayRules
+{
+    /// <summary>
+    /// Raise this whenever a change of the rules (scoring, fire, levels, timings) would play the
+    /// same presses differently: older replays then say plainly that they need other rules.
+    /// </summary>
+    public const int Revision = 1;
+
+    /// <summary>The step of every frame of a game, in the window and in the verifier alike.</summary>
+    public const float FrameTime = 1f / 60f;
+}

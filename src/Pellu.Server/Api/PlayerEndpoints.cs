@@ -1,0 +1,49 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Pellu.Server.Boards;
+using Pellu.Server.Hosting;
+using Pellu.Server.Storage;
+
+namespace Pellu.Server.Api;
+
+/// <summary>Registering a player, asking who one is, and changing one's display name.</summary>
+public static class PlayerEndpoints
+{
+    public const string RegisterPolicy = "register";
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/api/players", Register).RequireRateLimiting(RegisterPolicy);
+        app.MapGet("/api/players/me", Me);
+        app.MapPut("/api/players/me/name", Rename);
+    }
+
+    private static async Task<IResult> Register(HttpContext http, IBoardStore store, ServerSettings settings, TimeProvider time, CancellationToken ct)
+    {
+        var (body, refusal) = await JsonBody.ReadAsync<Wire.NameBody>(http.Request, settings.MaxJsonBytes, ct);
+        if (refusal != null) return refusal;
+        if (DisplayName.Clean(body!.Name, out string why) is not { } name) return ApiProblems.Bad(why);
+        string secret = PlayerSecret.NewSecret();
+        var player = await store.CreatePlayerAsync(PlayerSecret.NewId(), name, PlayerSecret.Hash(secret)!, time.GetUtcNow(), ct);
+        return Results.Json(new Wire.Registered(player.Id, secret, player.Name), JsonBody.Options, statusCode: StatusCodes.Status201Created);
+    }
+
+    private static async Task<IResult> Me(HttpContext http, IBoardStore store, CancellationToken ct)
+    {
+        var (player, refusal) = await PlayerAuth.AuthenticateAsync(http, store, ct);
+        return refusal ?? Results.Ok(new Wire.Player(player!.Id, player.Name));
+    }
+
+    private static async Task<IResult> Rename(HttpContext http, IBoardStore store, ServerSettings settings, PlayerLimits limits, CancellationToken ct)
+    {
+        var (player, refusal) = await PlayerAuth.AuthenticateAsync(http, store, ct);
+        if (refusal != null) return refusal;
+        if (!limits.TryWrite(player!.Id)) return ApiProblems.TooMany("too many changes from this player: wait a minute");
+        var (body, bad) = await JsonBody.ReadAsync<Wire.NameBody>(http.Request, settings.MaxJsonBytes, ct);
+        if (bad != null) return bad;
+        if (DisplayName.Clean(body!.Name, out string why) is not { } name) return ApiProblems.Bad(why);
+        await store.RenameAsync(player.Key, name, ct);
+        return Results.Ok(new Wire.Player(player.Id, name));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Net;
+using Pellu.Replays;
+using Pellu.Server.Proof;
+
+namespace Pellu.Tests.Server;
+
+/// <summary>The server with the game's own verifier, fed real recorded games and changed copies of them.</summary>
+public abstract class VerifiedReplayTests(string kind) : IAsyncLifetime
+{
+    private TestBackend? backend;
+    private RunningServer? server;
+
+    public async Task InitializeAsync()
+    {
+        if (kind == "PostgreSQL" && TestBackend.PostgresMissing != null) return;
+        backend = TestBackend.Named(kind);
+        server = await RunningServer.StartAsync(backend, proof: ReplayProof.Create);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (server != null) await server.DisposeAsync();
+        backend?.Dispose();
+    }
+
+    private BoardClient Client => server!.Client;
+
+    [SkippableFact]
+    public async Task A_recorded_game_enters_its_board_with_the_score_it_replays_to()
+    {
+        Skip.If(server == null, TestBackend.PostgresMissing);
+        var p = await Client.RegisterAsync("bot");
+        var game = RecordedReplays.ArcadeA;
+        using (var response = await Client.SubmitAsync(p, RecordedReplays.Bytes(game)))
+            Assert.Equal(HttpStatusCode.Created, response.StatusCode);
+        Assert.Equal([(1L, "bot", (long)game.FinalScore)], BoardClient.Rows(await Client.TopAsync()));
+        var b = RecordedReplays.ArcadeB;
+        await Client.SubmitOkAsync(p, RecordedReplays.Bytes(b), BoardClient.BoardB);
+        Assert.Equal(b.FinalScore, BoardClient.Rows(await Client.TopAsync(BoardClient.BoardB)).Single().Score);
+        // What comes back is the replay itself, and it still checks out.
+        var fetched = await Client.Http.GetByteArrayAsync($"/api/boards/{BoardClient.BoardA}/players/{p.Id}/replay");
+        Assert.True(ReplayVerifier.Verify(ReplayFile.Read(fetched)).Matches);
+    }
+
+    public static TheoryData<string, int, string> Changed => new()
+    {
+        { "score edited", 422, "does not reproduce its score" },
+        { "press moved", 422, "does not reproduce its score" },
+        { "other rules", 422, "rules revision" },
+        { "newer format", 422, "newer than this server reads" },
+        { "truncated", 400, "truncated" },
+        { "checksum broken", 400, "checksum" },
+        { "GAME B on A", 422, "GAME B" },
+        { "other variant", 422, "variant 0" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Changed))]
+    public async Task A_replay_that_does_not_prove_its_score_is_refused_and_kept_off_the_board(string change, int code, string reason)
+    {
+        Skip.If(server == null, TestBackend.PostgresMissing);
+        var p = await Client.RegisterAsync("cheat");
+        var game = RecordedReplays.ArcadeA;
+        byte[] bytes = change switch
+        {
+            "score edited" => ReplayFile.Write(game with { FinalScore = game.FinalScore + 1 }),
+            "press moved" => ReplayFile.Write(game with { Edges = MoveOnePress(game) }),
+            "other rules" => ReplayFile.Write(game with { RulesRevision = ReplayRules.Revision + 1 }),
+            "newer format" => WithFormat(ReplayFile.Write(game), ReplayFile.FormatVersion + 1),
+            "truncated" => ReplayFile.Write(game)[..^9],
+            "checksum broken" => Flip(ReplayFile.Write(game), 20),
+            "GAME B on A" => ReplayFile.Write(RecordedReplays.ArcadeB),
+            _ => ReplayFile.Write(RecordedReplays.DefaultA),
+        };
+        using var response = await Client.SubmitAsync(p, bytes);
+        await BoardApiTests.AssertRefused(response, (HttpStatusCode)code, reason, change);
+        Assert.Equal(0, (long)(await Client.TopAsync())["total"]!);
+    }
+
+    private static ControlEdge[] MoveOnePress(Replay game)
+    {
+        var edges = game.Edges.ToArray();
+        int i = Enumerable.Range(edges.Length / 3, edges.Length / 3).First(k =>
+            edges[k].Down && edges[k].Control is HandheldControl.Right or HandheldControl.Left
+            && edges[k + 1].Frame > edges[k].Frame + 1 && edges[k - 1].Frame < edges[k].Frame);
+        edges[i] = edges[i] with { Frame = edges[i].Frame + 1 };
+        return edges;
+    }
+
+    private static byte[] WithFormat(byte[] bytes, int format)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), (ushort)format);
+        return bytes;
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x40;
+        return bytes;
+    }
+}
+
+public sealed class SqliteVerifiedReplayTests() : VerifiedReplayTests("SQLite");
+
+public sealed class PostgresVerifiedReplayTests() : VerifiedReplayTests("PostgreSQL");

@@ -142,9 +142,12 @@ internal static class AtomicFile
     }
 
     /// <summary>Words that name one kind of small file in the log lines of <see cref="Load{T}"/>.</summary>
-    public readonly record struct Wording(string What, string FreshStart, string KeptInMemory);
+    public readonly record struct Wording(string What, string LostWhenFolderFails, string FreshStart, string KeptInMemory);
 
-    // Both small files live in the one data folder: a folder that cannot be made is said once.
+    /// <summary>What the saved data and the local boards say when their folder cannot be made: they share it.</summary>
+    public const string NothingSaved = "Nothing is saved this run: settings, scores and leaderboards stay in memory only.";
+
+    // The small files share the data folder (and folders inside it): a folder that cannot be made is said once.
     private static readonly HashSet<string> FoldersReported = new(StringComparer.Ordinal);
 
     /// <summary>A system message as the middle of our own sentence: one line, no closing period.</summary>
@@ -169,9 +172,13 @@ internal static class AtomicFile
         {
             // Nothing can be written this run, so nothing is tried: every later change would fail the same way.
             bool first;
-            lock (FoldersReported) first = FoldersReported.Add(folder);
+            lock (FoldersReported)
+            {
+                first = !FoldersReported.Any(r => folder == r || folder.StartsWith(r + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+                FoldersReported.Add(folder);
+            }
             if (first)
-                log.Error($"Cannot create the data folder {folder}: {Clause(e.Message)}. Nothing is saved this run: settings, scores and leaderboards stay in memory only.");
+                log.Error($"Cannot create the data folder {folder}: {Clause(e.Message)}. {words.LostWhenFolderFails}");
             return false;
         }
         RemoveLeftoverTemp(path, log);

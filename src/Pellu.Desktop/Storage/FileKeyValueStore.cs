@@ -92,7 +92,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     private static readonly AtomicFile.Wording Words = new(
-        "saved data", "started with default settings", "changes this run stay in memory only");
+        "saved data", AtomicFile.NothingSaved, "started with default settings", "changes this run stay in memory only");
 
     /// <summary>Reads the file into memory; false when the file must be left untouched this run.</summary>
     private bool Load()

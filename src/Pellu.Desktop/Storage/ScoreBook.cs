@@ -79,7 +79,7 @@ public sealed class ScoreBook
     }
 
     private static readonly AtomicFile.Wording Words = new(
-        "local leaderboards", "started with empty boards", "scores this run stay in memory only");
+        "local leaderboards", AtomicFile.NothingSaved, "started with empty boards", "scores this run stay in memory only");
 
     private bool Load(DateTime now)
     {

@@ -72,7 +72,7 @@ public static class Program
         Audio.AlsaMessages.QuietWithoutSoundCard();
 
         var resources = new FileResourceStore(assets, shipped.Result, log);
-        if (FontCheck.Problem(fontFile, resources.Manifest) is { } fontProblem)
+        if (FontCheck.Problem(fontFile, resources.Manifest, out var fontBytes) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;
@@ -104,6 +104,8 @@ public static class Program
         {
             Log = log,
             Resources = resources,
+            FontBytes = fontBytes,
+            Pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable)),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
@@ -118,8 +120,8 @@ public static class Program
             // The replay plays its own variant: a --character would change the game under it.
             options = options with { Scene = PelluScene.Name, Character = null };
         }
-        // Parse the pictures while the window and the graphics device come up.
-        _ = context.PictureSources.PreloadFolder(Path.Combine(resources.Root, "Image"));
+        // Parse the first scene's pictures while the window and the graphics device come up.
+        _ = context.PictureSources.PreloadFirstScene(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
         using var heldLock = folderLock; // held until the program ends
         try
         {

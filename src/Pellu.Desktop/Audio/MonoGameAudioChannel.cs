@@ -58,7 +58,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
             if (!started || loaded == null) return false;
             var live = instance;
             bool playing = live != null && device.IsLive
-                ? device.Guard(() => live.State == SoundState.Playing || (held && live.State == SoundState.Paused), whenSilent: TimerRunning())
+                ? device.Guard((live, held), static s => s.live.State == SoundState.Playing || (s.held && s.live.State == SoundState.Paused), whenSilent: TimerRunning())
                 : TimerRunning();
             if (!playing) started = false;
             return playing;
@@ -77,21 +77,23 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         held = false;
         loopingPlay = Loop;
         startedAt = device.Now;
-        device.Guard(() =>
-        {
-            if (loaded.Effect is not { } effect) return;
-            instance ??= effect.CreateInstance();
-            instance.Stop();
-            instance.IsLooped = loopingPlay;
-            instance.Volume = HeardVolume;
-            instance.Play();
-        });
+        device.Guard(this, static c => c.StartInstance());
+    }
+
+    private void StartInstance()
+    {
+        if (loaded?.Effect is not { } effect) return;
+        instance ??= effect.CreateInstance();
+        instance.Stop();
+        instance.IsLooped = loopingPlay;
+        instance.Volume = HeardVolume;
+        instance.Play();
     }
 
     public void Stop()
     {
         started = false;
-        device.Guard(() => instance?.Stop());
+        device.Guard(this, static c => c.instance?.Stop());
     }
 
     /// <summary>Gives the OpenAL source back; the channel plays nothing afterwards.</summary>
@@ -114,16 +116,16 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         if (hold && (!started || !loopingPlay)) return;
         held = hold;
         if (instance is not { } live) return;
-        device.Guard(() =>
+        device.Guard((live, hold), static s =>
         {
-            if (hold && live.State == SoundState.Playing) live.Pause();
-            else if (!hold && live.State == SoundState.Paused) live.Resume();
+            if (s.hold && s.live.State == SoundState.Playing) s.live.Pause();
+            else if (!s.hold && s.live.State == SoundState.Paused) s.live.Resume();
         });
     }
 
     internal void ApplyVolume()
     {
-        if (instance is { } live) device.Guard(() => live.Volume = HeardVolume);
+        if (instance != null) device.Guard(this, static c => { if (c.instance is { } live) live.Volume = c.HeardVolume; });
     }
 
     internal void DropInstance()
@@ -131,7 +133,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         var old = instance;
         instance = null;
         if (old == null) return;
-        if (device.IsLive) device.Guard(old.Dispose);
+        if (device.IsLive) device.Guard(old, static o => o.Dispose());
         // on a failed output the instance is abandoned: its OpenAL source went with the device
     }
 }

@@ -160,31 +160,48 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Runs a playback call on a live output; any failure there turns the whole device silent.</summary>
-    internal void Guard(Action action)
+    /// <summary>
+    /// Runs a playback call on a live output; any failure there turns the whole device silent. The
+    /// call gets its state as an argument, so callers pass static lambdas and a frame allocates nothing.
+    /// </summary>
+    internal void Guard<TState>(TState state, Action<TState> action)
     {
         if (output != Output.Live) return;
         try
         {
-            action();
+            action(state);
         }
-        catch (InstancePlayLimitException)
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Failed(e);
+        }
+    }
+
+    internal TResult Guard<TState, TResult>(TState state, Func<TState, TResult> read, TResult whenSilent)
+    {
+        if (output != Output.Live) return whenSilent;
+        try
+        {
+            var result = read(state);
+            return output == Output.Live ? result : whenSilent;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Failed(e);
+            return whenSilent;
+        }
+    }
+
+    private void Failed(Exception e)
+    {
+        if (e is InstancePlayLimitException)
         {
             // Too many sounds at once: this one stays silent, the rest of the output is fine.
             if (!playLimitLogged) log.Warning("too many sounds at once; the extra ones play silently");
             playLimitLogged = true;
+            return;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            GoSilent(e);
-        }
-    }
-
-    internal T Guard<T>(Func<T> read, T whenSilent)
-    {
-        T result = whenSilent;
-        Guard(() => result = read());
-        return output == Output.Live ? result : whenSilent;
+        GoSilent(e);
     }
 
     private void GoSilent(Exception cause)

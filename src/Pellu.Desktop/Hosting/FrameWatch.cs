@@ -1,6 +1,9 @@
 namespace Pellu.Desktop.Hosting;
 
-/// <summary>Keeps the longest gap between two drawn frames after start-up, for the exit log line.</summary>
+/// <summary>
+/// Keeps the longest gap between the starts of two frames after start-up, for the exit log line:
+/// a frame that is not drawn still has to start on time.
+/// </summary>
 public sealed class FrameWatch
 {
     private TimeSpan? last;
@@ -8,7 +11,7 @@ public sealed class FrameWatch
 
     public TimeSpan Longest { get; private set; }
 
-    public void Drawn(TimeSpan now)
+    public void Begun(TimeSpan now)
     {
         frames++;
         // The first frames include start-up work; they are measured by the first-frame line.

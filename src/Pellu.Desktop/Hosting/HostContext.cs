@@ -32,10 +32,17 @@ public sealed class HostContext
     /// <summary>Screenshots being encoded and written; the program waits for them before it exits.</summary>
     public ScreenshotWriter Screenshots { get; } = new();
 
+    /// <summary>Pictures rasterized in earlier runs; the program's default is the user's cache folder, tests keep none.</summary>
+    public Rendering.PixelCache Pixels { get; init; } = new(null);
+
     /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
-    public Rendering.PictureSourceCache PictureSources { get; } = new();
+    public Rendering.PictureSourceCache PictureSources => pictureSources ??= new(Pixels);
+    private Rendering.PictureSourceCache? pictureSources;
 
     public string FontFile => Path.Combine(Resources.Root, FontResource);
+
+    /// <summary>The font as the start-up check read it; null reads <see cref="FontFile"/>.</summary>
+    public byte[]? FontBytes { get; init; }
 
     /// <summary>The first gamepad's rumble, the device's vibrator; the window stops it frame by frame.</summary>
     public PadRumble Rumble => rumble ??= new PadRumble(new MonoGamePadMotors(), Log);

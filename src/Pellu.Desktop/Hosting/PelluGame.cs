@@ -18,7 +18,7 @@ namespace Pellu.Desktop.Hosting;
 /// </summary>
 public sealed class PelluGame : Game
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = FrameClock.StepSeconds;
     private static readonly TimeSpan RasterBudgetPerFrame = TimeSpan.FromMilliseconds(6);
 
     private readonly GraphicsDeviceManager graphics;
@@ -41,6 +41,14 @@ public sealed class PelluGame : Game
     private readonly List<RawPointer> rawPointers = new();
     private readonly FrameWatch frameWatch = new();
     private long framesDrawn;
+    private readonly FrameTrace trace = FrameTrace.FromEnvironment();
+    private readonly FrameClock clock = new();
+    private int keyEdgesSinceStep;
+    private bool prewarmAfterStep = true;
+    private long framesRun;
+    private ulong look;
+    private readonly LateCapture capture = new();
+    private readonly Task<Engine> booting;
 
     public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
     {
@@ -55,13 +63,28 @@ public sealed class PelluGame : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.None, // flat 2D in draw order: no depth buffer to keep
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
+        // The frame clock paces the loop: MonoGame's fixed step would sleep between reading input and the step.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
         fullScreen = new FullScreenSwitch(graphics, Window);
+        // The scenes are built while the window and its graphics device come up: nothing in them
+        // needs the window, and the engine moves to the window's thread before its first step.
+        booting = Task.Run(Boot);
+    }
+
+    private Engine Boot()
+    {
+        var booted = new Engine(context.CreateServices(capture, Exit));
+        GameScenes.RegisterAll(booted.Scenes);
+        context.Replays.Attach(booted);
+        booted.Boot(options.Scene ?? GameScenes.First);
+        if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
+        return booted;
     }
 
     /// <summary>Paused: game time stands still and the picture changes only with the pause mark, an overlay or the focus ring.</summary>
@@ -75,8 +98,8 @@ public sealed class PelluGame : Game
         if (remembered == null) FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         // Key events, not polled snapshots: a tap shorter than a frame still counts.
-        Window.KeyDown += (_, e) => input?.Keyboard(e.Key, true);
-        Window.KeyUp += (_, e) => input?.Keyboard(e.Key, false);
+        Window.KeyDown += (_, e) => { keyEdgesSinceStep++; input?.Keyboard(e.Key, true); };
+        Window.KeyUp += (_, e) => { keyEdgesSinceStep++; input?.Keyboard(e.Key, false); };
         Deactivated += (_, _) => input?.ReleaseHeldKeys();
         TouchPanel.EnableMouseTouchPoint = false;
         pointerEvents = new SdlPointerEvents(() => (Window.ClientBounds.Width, Window.ClientBounds.Height));
@@ -100,31 +123,65 @@ public sealed class PelluGame : Game
     {
         var log = context.Log;
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
-        texts = new TextRenderer(File.ReadAllBytes(context.FontFile));
+        texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
-        engine = new Engine(context.CreateServices(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots), Exit));
+        capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
+        engine = booting.GetAwaiter().GetResult();
         input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
-        GameScenes.RegisterAll(engine.Scenes);
-        context.Replays.Attach(engine);
-        engine.Boot(options.Scene ?? GameScenes.First);
-        if (options.Character is { } c) LaunchChoices.SelectCharacter(engine, c);
-        pictures.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
     }
+
+    /// <summary>The frame clock, for parts that change how many steps a frame runs.</summary>
+    public FrameClock Clock => clock;
 
     protected override void Update(GameTime gameTime)
     {
         if (engine == null) return;
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
-        context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
+        var wait = clock.UntilDue();
+        if (wait > TimeSpan.Zero)
+        {
+            // Wait here: the window reads its events right after, so the step sees the latest input.
+            Thread.Sleep((int)Math.Ceiling(wait.TotalMilliseconds));
+            SuppressDraw();
+            return;
+        }
+        int steps = clock.BeginFrame();
+        frameWatch.Begun(sinceLaunch.Elapsed);
         ReadInput();
         pause!.Update(context.Dialog, context.Leaderboard, IsActive);
+        trace.Step(engine.Time.FrameCount + 1, keyEdgesSinceStep);
+        bool pressed = keyEdgesSinceStep > 0; // the capture key reads the back buffer this frame: draw it
+        keyEdgesSinceStep = 0;
+        for (int i = 0; i < steps; i++) Step(i > 0);
+        if (options.Frames is { } n && ++framesRun >= n) Exit();
+        look = FrameLook.Of(engine, CurrentLetterbox(), pictures!, context.Dialog, context.Leaderboard);
+        if (!clock.ShouldDraw(look, pressed))
+        {
+            SuppressDraw();
+            if (frameOpen) FinishFrame();
+        }
+        base.Update(gameTime);
+    }
+
+    private void Step(bool endPrevious)
+    {
+        if (endPrevious && frameOpen) FinishFrame();
+        context.Rumble.Frame(FrameTime); // before the tick: a rumble started in it lasts from here
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
         context.Replays.Tick(FrameTime); // one engine frame, or a replay's speed of them
         frameOpen = true;
-        base.Update(gameTime);
+        if (!prewarmAfterStep) return;
+        // After a scene's first step, when its start steps have set their pictures: make every
+        // visible one in parallel, so the first frame draws them all and nothing waits for later.
+        prewarmAfterStep = false;
+        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine!, CurrentLetterbox()));
+        pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine!));
+        // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one
+        // full collection while nothing moves on screen (about a millisecond) gives it back at once.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void ReadInput()
@@ -172,23 +229,28 @@ public sealed class PelluGame : Game
         leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);
-        FinishFrame();
+        if (frameOpen) FinishFrame();
+        clock.Drawn(look);
         framesDrawn++;
-        frameWatch.Drawn(sinceLaunch.Elapsed);
         if (framesDrawn == 1)
             context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "
                 + $"{(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started "
                 + $"({pictures!.Rasterizations} pictures rasterized)");
-        if (options.Frames is { } n && framesDrawn >= n) Exit();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        trace.Presented(engine?.Time.FrameCount ?? 0);
     }
 
     private void FinishFrame()
     {
         var sceneBefore = engine!.Scenes.Active;
         engine.EndFrame();
-        // A freshly loaded scene gets its pictures made in parallel before its first frame.
-        if (engine.Scenes.Active != sceneBefore) pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine, CurrentLetterbox()));
+        // A freshly loaded scene gets its pictures made in parallel after its first step.
+        if (engine.Scenes.Active != sceneBefore) prewarmAfterStep = true;
         pictures!.EndFrame(RasterBudgetPerFrame);
         if (!engine.Pause.IsPaused && engine.Time.FrameCount % 600 == 0) texts!.Prune(); // paused, the count stands still
         frameOpen = false;
@@ -213,6 +275,7 @@ public sealed class PelluGame : Game
         renderer?.Dispose();
         pictures?.Dispose();
         pointerEvents?.Dispose();
+        trace.Dispose();
         (engine?.Services.Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -10,11 +10,17 @@ public static class FontCheck
     private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>Why the font file cannot be used, or null.</summary>
+    public static string? Problem(string file) => Problem(file, null, out _);
+
+    /// <summary>Why the font file cannot be used, or null with its bytes, so the window does not read it again.</summary>
+    public static string? Problem(string file, out byte[]? bytes) => Problem(file, null, out bytes);
+
+    /// <summary>The same, and first whether the file is the shipped one.</summary>
     /// <param name="manifest">The shipped files: a font that is not the shipped one is refused before any reader sees it.</param>
-    public static string? Problem(string file, AssetManifest? manifest = null)
+    public static string? Problem(string file, AssetManifest? manifest, out byte[]? bytes)
     {
+        bytes = null;
         if (!File.Exists(file)) return $"the game's font is missing: {file}";
-        byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(file);

@@ -6,13 +6,11 @@ namespace Pellu.Desktop.Rendering;
 /// <summary>A picture file parsed once: vector (SVG) or bitmap (PNG), drawable at any size.</summary>
 public sealed class PictureSource : IDisposable
 {
-    private readonly SKSvg? svg;
     private readonly SKPicture? picture;
     private readonly SKImage? image;
 
-    private PictureSource(SKSvg svg, SKPicture picture)
+    private PictureSource(SKPicture picture)
     {
-        this.svg = svg;
         this.picture = picture;
         Width = picture.CullRect.Width;
         Height = picture.CullRect.Height;
@@ -34,19 +32,15 @@ public sealed class PictureSource : IDisposable
     {
         if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            var svg = new SKSvg();
-            try
-            {
-                var pic = svg.Load(file) ?? throw new InvalidDataException($"{file} is not a readable SVG");
-                if (pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
-                    throw new InvalidDataException($"{file} has an empty picture area");
-                return new PictureSource(svg, pic);
-            }
-            catch
-            {
-                svg.Dispose();
-                throw;
-            }
+            using var svg = new SKSvg();
+            var pic = svg.Load(file) ?? throw new InvalidDataException($"{file} is not a readable SVG");
+            if (pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
+                throw new InvalidDataException($"{file} has an empty picture area");
+            // Keep only Skia's own recording of the drawing: the parsed document and the model
+            // behind it are many times larger and are not needed to draw it again at another size.
+            using var recorder = new SKPictureRecorder();
+            recorder.BeginRecording(pic.CullRect).DrawPicture(pic);
+            return new PictureSource(recorder.EndRecording());
         }
         using var bitmap = SKBitmap.Decode(file) ?? throw new InvalidDataException($"{file} is not a readable image");
         return new PictureSource(SKImage.FromBitmap(bitmap));
@@ -80,7 +74,7 @@ public sealed class PictureSource : IDisposable
 
     public void Dispose()
     {
-        svg?.Dispose();
+        picture?.Dispose();
         image?.Dispose();
     }
 }

@@ -10,6 +10,13 @@ public sealed class PictureSourceCache : IDisposable
 {
     private readonly ConcurrentDictionary<string, Lazy<PictureSource?>> sources = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> failures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string File, int Width, int Height), PixelImage> made = new();
+    private Task firstScene = Task.CompletedTask;
+
+    public PictureSourceCache(PixelCache? pixels = null) => Pixels = pixels ?? new PixelCache(null);
+
+    /// <summary>Pictures rasterized in earlier runs.</summary>
+    public PixelCache Pixels { get; }
 
     /// <summary>The parsed file, or null when it cannot be read (see <see cref="FailureOf"/>).</summary>
     public PictureSource? Get(string file)
@@ -30,16 +37,62 @@ public sealed class PictureSourceCache : IDisposable
         }
     }
 
-    /// <summary>Starts parsing every picture under a folder in the background.</summary>
-    public Task PreloadFolder(string folder)
-        => Task.Run(() =>
+    /// <summary>
+    /// In the background: works out the first scene's pictures and makes the visible ones at
+    /// their expected size — from the pixel cache, else parsed and rasterized. When none was in
+    /// the cache (a first start, or new pictures) the rest of the scene's files are parsed too;
+    /// otherwise a picture is parsed only when one is needed that the cache lacks.
+    /// </summary>
+    public Task PreloadFirstScene(Func<FirstScenePictures> plan)
+    {
+        var whole = Task.Run(() => plan());
+        bool anyCached = false;
+        firstScene = whole.ContinueWith(t =>
         {
-            if (!Directory.Exists(folder)) return;
-            var files = Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories)
-                .Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                .ToArray();
-            Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f => Get(f));
-        });
+            if (!t.IsCompletedSuccessfully) return;
+            Parallel.ForEach(t.Result.Visible, Options, v =>
+            {
+                if (Pixels.Load(v.File, v.Width, v.Height) is { } cached)
+                {
+                    made[(v.File, v.Width, v.Height)] = cached;
+                    anyCached = true;
+                    return;
+                }
+                if (Get(v.File) is not { } source) return;
+                try
+                {
+                    var px = source.Rasterize(v.Width, v.Height);
+                    made[(v.File, v.Width, v.Height)] = px;
+                    Pixels.Save(v.File, px);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+            });
+        }, TaskScheduler.Default);
+        return firstScene.ContinueWith(_ => { if (!anyCached && whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Pixels the background made for a picture at exactly this size, taken out of the cache; null
+    /// when there are none. Waits (a bounded time) for the first scene's pictures, so they are not made twice.
+    /// </summary>
+    public PixelImage? TakeMade(string file, int width, int height)
+    {
+        firstScene.Wait(TimeSpan.FromSeconds(2));
+        return made.TryRemove((file, width, height), out var px) ? px : null;
+    }
+
+    /// <summary>Drops pixels made for sizes the window did not draw at.</summary>
+    public void ForgetMade() => made.Clear();
+
+    private static readonly ParallelOptions Options = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
+    private void Parse(IReadOnlyList<string> files) => Parallel.ForEach(files, Options, f => Get(f));
+
+    /// <summary>Lets go of a parsed file; a later <see cref="Get"/> parses it again.</summary>
+    public void Drop(string file)
+    {
+        if (sources.TryRemove(file, out var lazy) && lazy.IsValueCreated) lazy.Value?.Dispose();
+    }
 
     public void Dispose()
     {

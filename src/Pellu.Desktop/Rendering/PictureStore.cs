@@ -34,8 +34,12 @@ public sealed class PictureStore : IDisposable
     private sealed class Entry
     {
         public required string Path;
-        public PictureSource? Source;
+        public string? File;
         public bool Broken;
+        // How the file differs from the shipped one (null when it is the shipped file), said once.
+        public string? NotShipped;
+        public bool NotShippedSaid;
+        public bool IsVector => File != null && File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
         public readonly List<Sized> Sizes = new(2);
     }
 
@@ -60,9 +64,9 @@ public sealed class PictureStore : IDisposable
         {
             e = new Entry { Path = path };
             entries[path] = e;
-            Open(e);
+            Resolve(e);
         }
-        if (e.Broken || e.Source == null) return null;
+        if (e.Broken) return null;
         width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
         height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
         Sized? closest = null;
@@ -74,7 +78,7 @@ public sealed class PictureStore : IDisposable
         }
         if (closest == null)
             return Make(e, width, height)?.Texture; // first sight: the frame cannot draw without it
-        if (closestDistance != 0 && (e.Source.IsVector || closest.Width < width))
+        if (closestDistance != 0 && (e.IsVector || closest.Width < width))
             Enqueue(e, width, height);
         closest.LastUsed = frame;
         return closest.Texture;
@@ -86,16 +90,14 @@ public sealed class PictureStore : IDisposable
     /// </summary>
     public void Prewarm(IReadOnlyCollection<(string Path, int Width, int Height)> wanted)
     {
-        var fresh = new List<Entry>();
         foreach (var (path, _, _) in wanted)
         {
             if (path.Length == 0 || entries.ContainsKey(path)) continue;
             var e = new Entry { Path = path };
             entries[path] = e;
-            fresh.Add(e);
+            Resolve(e);
         }
-        Parallel.ForEach(fresh, Open);
-        var jobs = wanted.Where(w => entries.TryGetValue(w.Path, out var e) && e.Source != null && !e.Broken)
+        var jobs = wanted.Where(w => entries.TryGetValue(w.Path, out var e) && !e.Broken)
             .Select(w => (Entry: entries[w.Path], W: Math.Clamp(w.Width, 1, PictureDecoder.MaxSide), H: Math.Clamp(w.Height, 1, PictureDecoder.MaxSide)))
             .Distinct()
             .Where(j => !j.Entry.Sizes.Exists(s => s.Width == j.W && s.Height == j.H))
@@ -103,13 +105,41 @@ public sealed class PictureStore : IDisposable
         var pixels = new PixelImage?[jobs.Length];
         Parallel.For(0, jobs.Length, i =>
         {
-            try { pixels[i] = jobs[i].Entry.Source!.Rasterize(jobs[i].W, jobs[i].H); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { pixels[i] = null; }
+            var (e, w, h) = jobs[i];
+            pixels[i] = sources.TakeMade(e.File!, w, h) ?? MakePixels(e.File!, w, h, out _);
         });
         for (int i = 0; i < jobs.Length; i++)
         {
-            if (pixels[i] is not { } px) continue;
-            Upload(jobs[i].Entry, px);
+            if (pixels[i] is { } px) Upload(jobs[i].Entry, px);
+            else if (!jobs[i].Entry.Broken) Make(jobs[i].Entry, jobs[i].W, jobs[i].H); // says what is wrong with it
+        }
+        sources.ForgetMade();
+    }
+
+    /// <summary>
+    /// A picture's pixels at a size: from the pixel cache, else parsed (once, shared) and
+    /// rasterized, and then kept in the cache. Null with the reason when the file cannot be used.
+    /// Safe on any thread.
+    /// </summary>
+    private PixelImage? MakePixels(string file, int width, int height, out string? problem)
+    {
+        problem = null;
+        if (sources.Pixels.Load(file, width, height) is { } cached) return cached;
+        if (sources.Get(file) is not { } source)
+        {
+            problem = $"picture {file} cannot be read: {sources.FailureOf(file)}";
+            return null;
+        }
+        try
+        {
+            var px = source.Rasterize(width, height);
+            sources.Pixels.Save(file, px);
+            return px;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            problem = $"picture {file} cannot be drawn: {ex.Message}";
+            return null;
         }
     }
 
@@ -143,16 +173,10 @@ public sealed class PictureStore : IDisposable
             var (e, w, h) = queue[0];
             queue.RemoveAt(0);
             if (e.Sizes.Exists(s => s.Width == w && s.Height == h)) continue;
-            var source = e.Source!;
-            inFlight.Add((e, Task.Run(() => RasterizeQuietly(source, w, h))));
+            var file = e.File!;
+            inFlight.Add((e, Task.Run(() => MakePixels(file, w, h, out _))));
         }
         if (frame % 60 == 0) Evict();
-    }
-
-    private static PixelImage? RasterizeQuietly(PictureSource source, int w, int h)
-    {
-        try { return source.Rasterize(w, h); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { return null; }
     }
 
     private void Evict()
@@ -169,46 +193,56 @@ public sealed class PictureStore : IDisposable
         }
     }
 
-    private void Open(Entry e)
+    /// <summary>
+    /// Lets go of the parsed files of pictures the loaded scenes no longer name (their textures
+    /// stay): a scene change keeps only the models of the scene on screen.
+    /// </summary>
+    public void KeepSourcesOf(IReadOnlySet<string> paths)
     {
-        var file = resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
-        if (file == null)
+        foreach (var e in entries.Values)
+            if (e.File != null && !paths.Contains(e.Path) && !InUse(e)) sources.Drop(e.File);
+    }
+
+    private bool InUse(Entry e)
+    {
+        foreach (var q in queue) if (q.Entry == e) return true;
+        foreach (var j in inFlight) if (j.Entry == e) return true;
+        return false;
+    }
+
+    private void Resolve(Entry e)
+    {
+        e.File = resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
+        if (e.File != null)
         {
-            e.Broken = true;
-            log.Error($"picture \"{e.Path}\" not found under {resources.Root} (.svg or .png)");
-            return;
-        }
-        e.Source = sources.Get(file);
-        var notShipped = resources.NotAsShipped(file);
-        if (e.Source != null)
-        {
-            if (notShipped != null) log.Warning($"picture {file} does not match the shipped file ({notShipped})");
+            e.NotShipped = resources.NotAsShipped(e.File);
             return;
         }
         e.Broken = true;
-        log.Error(notShipped != null
-            ? $"picture {file} does not match the shipped file ({notShipped}) and cannot be read: {sources.FailureOf(file)}"
-            : $"picture {file} cannot be read: {sources.FailureOf(file)}");
+        log.Error($"picture \"{e.Path}\" not found under {resources.Root} (.svg or .png)");
     }
 
     private Sized? Make(Entry e, int width, int height)
     {
-        PixelImage pixels;
-        try
+        if (MakePixels(e.File!, width, height, out var problem) is { } pixels) return Upload(e, pixels);
+        e.Broken = true;
+        if (e.NotShipped != null && !e.NotShippedSaid)
         {
-            pixels = e.Source!.Rasterize(width, height);
+            // One line for both: the file is not the shipped one, and that is why it fails.
+            e.NotShippedSaid = true;
+            problem = problem!.Replace($"picture {e.File} ", $"picture {e.File} does not match the shipped file ({e.NotShipped}) and ");
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            e.Broken = true;
-            log.Error($"picture \"{e.Path}\" cannot be drawn: {ex.Message}");
-            return null;
-        }
-        return Upload(e, pixels);
+        log.Error(problem!);
+        return null;
     }
 
     private Sized Upload(Entry e, PixelImage pixels)
     {
+        if (e.NotShipped != null && !e.NotShippedSaid)
+        {
+            e.NotShippedSaid = true;
+            log.Warning($"picture {e.File} does not match the shipped file ({e.NotShipped})");
+        }
         var tex = new Texture2D(device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
         tex.SetData(pixels.Rgba);
         var sized = new Sized { Texture = tex, Width = pixels.Width, Height = pixels.Height, LastUsed = frame };

@@ -94,24 +94,56 @@ public sealed class SceneRenderer : IDisposable
         return new Rectangle(x, y, (int)MathF.Round(br.X) - x, (int)MathF.Round(br.Y) - y);
     }
 
-    /// <summary>Every picture of the loaded scenes with the pixel size it will be drawn at.</summary>
+    /// <summary>
+    /// Every picture the next frame draws, with its pixel size: shown, enabled, not fully
+    /// transparent and at least partly on the canvas. Hidden and off-screen ones wait until they show.
+    /// </summary>
     public static List<(string Path, int Width, int Height)> PicturesToDraw(Engine engine, Letterbox box)
     {
         var list = new List<(string, int, int)>();
-        foreach (var p in engine.Scenes.FindAllComponents<Picture>())
-        {
-            if (p.Path.Length == 0) continue;
-            var r = PixelRect(p.SceneObject, box);
-            if (r.Width > 0 && r.Height > 0) list.Add((p.Path, r.Width, r.Height));
-        }
+        CollectVisible(engine.Scenes.Active.Roots, box, list);
+        CollectVisible(engine.Scenes.Persistent.Roots, box, list);
         return list;
+    }
+
+    /// <summary>Every picture path the loaded scenes name, shown or not.</summary>
+    public static HashSet<string> PicturePathsOf(Engine engine)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in engine.Scenes.FindAllComponents<Picture>())
+            if (p.Path.Length > 0) paths.Add(p.Path);
+        return paths;
+    }
+
+    private static void CollectVisible(IReadOnlyList<SceneObject> nodes, Letterbox box, List<(string, int, int)> into)
+    {
+        foreach (var n in nodes)
+        {
+            if (!n.IsAlive || !n.ActiveSelf) continue;
+            foreach (var c in n.Components)
+            {
+                if (c is not Picture p || !p.Enabled || !p.IsAlive || p.Path.Length == 0 || p.Color.A <= 0) continue;
+                var r = PixelRect(n, box);
+                if (OnCanvas(r, box)) into.Add((p.Path, r.Width, r.Height));
+            }
+            CollectVisible(n.Children, box, into);
+        }
+    }
+
+    /// <summary>Whether a picture's pixels reach the canvas area at all (a window parked off-screen does not).</summary>
+    public static bool OnCanvas(Rectangle r, Letterbox box)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var (ax, ay, aw, ah) = box.CanvasArea;
+        return r.Right > ax && r.Bottom > ay && r.X < ax + aw && r.Y < ay + ah;
     }
 
     private void DrawPicture(Picture p, Letterbox box)
     {
         if (p.Color.A <= 0) return;
-        var (x, y, w, h) = PixelRect(p.SceneObject, box);
-        if (w <= 0 || h <= 0) return;
+        var r = PixelRect(p.SceneObject, box);
+        if (!OnCanvas(r, box)) return;
+        var (x, y, w, h) = r;
         var tex = p.Path.Length == 0 ? (p.FillWhenEmpty ? white : null) : pictures.Get(p.Path, w, h);
         if (tex == null) return;
         batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(p.Color));

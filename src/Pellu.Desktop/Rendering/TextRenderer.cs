@@ -32,7 +32,8 @@ public sealed class TextRenderer
 
     public TextRenderer(byte[] fontFile)
     {
-        fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        // A 512-pixel glyph page holds a screen's text; more pages come only when one fills up.
+        fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
         fonts.AddFont(fontFile);
     }
 

@@ -89,11 +89,11 @@ public class ShippedAssetTests : IDisposable
     {
         var good = File.ReadAllBytes(Path.Combine(FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory), "fonts", "MPLUSRounded1c-Medium.ttf"));
         var manifest = Shipped(("fonts/f.ttf", good));
-        Assert.Null(FontCheck.Problem(Path.Combine(dir, "fonts/f.ttf"), manifest));
+        Assert.Null(FontCheck.Problem(Path.Combine(dir, "fonts/f.ttf"), manifest, out _));
 
         var other = Shipped(("fonts/f.ttf", [.. good, 0]));
         File.WriteAllBytes(Path.Combine(dir, "fonts/f.ttf"), good);
-        Assert.StartsWith("the game's font does not match the shipped file", FontCheck.Problem(Path.Combine(dir, "fonts/f.ttf"), other));
+        Assert.StartsWith("the game's font does not match the shipped file", FontCheck.Problem(Path.Combine(dir, "fonts/f.ttf"), other, out _));
     }
 
     [Fact]

@@ -41,10 +41,13 @@ public static class GameProgram
         return Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
     }
 
+    /// <summary>The picture cache of the programs the tests start: theirs, not the user's.</summary>
+    public static readonly string PictureCache = Path.Combine(Path.GetTempPath(), "pellu-tests-cache");
+
     // The caller decides the display; a stray DISPLAY from the test runner must not leak in.
     private static Dictionary<string, string> WithoutDisplay(IDictionary<string, string>? env)
     {
-        var d = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var d = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["XDG_CACHE_HOME"] = PictureCache };
         if (env != null) foreach (var (k, v) in env) d[k] = v;
         return d;
     }

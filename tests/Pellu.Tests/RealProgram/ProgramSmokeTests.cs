@@ -49,14 +49,15 @@ public class ProgramSmokeTests : IDisposable
     public void Under_a_real_display_it_draws_the_canvas_and_exits_cleanly_after_its_frames()
     {
         using var x = XvfbSession.Start();
-        using var game = new RunningGame(x, ["--frames", "900", "--data-dir", dataDir]);
+        // Three seconds of frames: the title is fully drawn in its first one.
+        using var game = new RunningGame(x, ["--frames", "180", "--data-dir", dataDir]);
         game.WaitUntilDrawn();
 
         // Poll the screen until the window shows more than a flat fill.
         int colours = 0;
-        for (int i = 0; i < 40 && colours < 16 && !game.HasExited; i++)
+        for (int i = 0; i < 30 && colours < 16 && !game.HasExited; i++)
         {
-            Thread.Sleep(250);
+            Thread.Sleep(100);
             var shot = x.CaptureScreen();
             colours = shot.DistinctColours(0, 0, shot.Width, shot.Height);
         }

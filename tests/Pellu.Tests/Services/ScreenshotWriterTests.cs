@@ -1,4 +1,5 @@
 using Pellu.Desktop.Services;
+using Pellu.Platform;
 
 namespace Pellu.Tests.Services;
 
@@ -60,5 +61,27 @@ public class ScreenshotWriterTests
         Assert.Equal(2, refused.Count);
         gate.Set();
         Assert.True(writer.Finish(Bound));
+    }
+
+    private sealed class SavingCapture : IScreenCapture
+    {
+        public int Saves, Encodes;
+        public int ScreenWidth => 2;
+        public int ScreenHeight => 2;
+        public void ReadScreen(RgbImage into) { }
+        public byte[] EncodePng(RgbImage image) { Encodes++; return []; }
+        public void WriteFile(string path, byte[] bytes) { }
+        public void Save(RgbImage image, string path, Action<Exception> failed) => Saves++;
+    }
+
+    // A wrapper that forgot this would encode on the frame's thread through the interface's own Save.
+    [Fact]
+    public void The_capture_bound_late_hands_saving_on_to_the_real_one()
+    {
+        var inner = new SavingCapture();
+        var late = new LateCapture();
+        late.Bind(inner);
+        ((IScreenCapture)late).Save(new RgbImage(2, 2), "ScreenShot.png", _ => { });
+        Assert.Equal((1, 0), (inner.Saves, inner.Encodes));
     }
 }

@@ -1,0 +1,90 @@
+namespace Pellu.WindowBench;
+
+/// <summary>Paired runs of the empty window and the game, figures side by side with their ratios.</summary>
+public static class Compare
+{
+    private sealed record Scenario(string Name, string[] Args, string? KeyAfterStart, bool ColdCache = false);
+
+    private readonly record struct Figures(double FirstFrameMs, double PeakRssMiB, double CpuPercent);
+
+    public static int Run(string game, string empty, int runs, int idleFrom, int idleFor)
+    {
+        var scenarios = new[]
+        {
+            new Scenario("title, first start", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true),
+            new Scenario("title", ["--scene", "LU_Title", "--data-dir", "{data}"], null),
+            new Scenario("clock", ["--scene", "PELLU", "--data-dir", "{data}"], null),
+            new Scenario("game", ["--scene", "PELLU", "--data-dir", "{data}"], "a"),
+        };
+        // Later starts find the pictures of earlier ones in the cache: one unmeasured start fills it.
+        var cache = Directory.CreateTempSubdirectory("pellu-bench-cache-").FullName;
+        foreach (var s in scenarios.Where(s => !s.ColdCache)) Measure(game, s.Args, null, 1, 1, cache);
+        var emptyRuns = new List<Figures>();
+        var gameRuns = scenarios.ToDictionary(s => s.Name, _ => new List<Figures>());
+        for (int i = 0; i < runs; i++)
+        {
+            emptyRuns.Add(Measure(empty, [], null, idleFrom, idleFor, null));
+            foreach (var s in scenarios)
+                gameRuns[s.Name].Add(Measure(game, s.Args, s.KeyAfterStart, idleFrom, idleFor, s.ColdCache ? null : cache));
+            Console.Error.WriteLine($"run {i + 1}/{runs} done");
+        }
+
+        Console.WriteLine($"{runs} paired runs; CPU from {idleFrom} s to {idleFrom + idleFor} s after the start; min / median / max");
+        Console.WriteLine("\"first start\": an empty picture cache (the first start after installing, or after the pictures changed); the other rows start with the cache an earlier start filled.");
+        Console.WriteLine();
+        Console.WriteLine("| figure | game | empty window | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var s in scenarios)
+        {
+            var g = gameRuns[s.Name];
+            string cpuName = s.Name == "game" ? "CPU while a game plays itself" : $"CPU idle, {s.Name}";
+            if (s.Name != "game") Row($"first frame, {s.Name} (ms)", g, emptyRuns, f => f.FirstFrameMs, "≤ 1.3×");
+            Row($"peak RSS, {s.Name} (MiB)", g, emptyRuns, f => f.PeakRssMiB, "≤ 1.5×");
+            Row($"{cpuName} (% of a core)", g, emptyRuns, f => f.CpuPercent, s.Name == "game" ? "–" : "≤ 1.5×");
+        }
+        Directory.Delete(cache, true);
+        return 0;
+    }
+
+    private static void Row(string name, List<Figures> game, List<Figures> empty, Func<Figures, double> pick, string goal)
+    {
+        var g = game.Select(pick).ToList();
+        var e = empty.Select(pick).ToList();
+        var ratio = g.Zip(e, (a, b) => b > 0 ? a / b : double.NaN).ToList();
+        Console.WriteLine($"| {name} | {Spread(g, "0")} | {Spread(e, "0")} | {Spread(ratio, "0.00")} | {goal} |");
+    }
+
+    private static string Spread(List<double> v, string format)
+    {
+        var s = v.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();
+        if (s.Count == 0) return "–";
+        double median = s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+        return $"{s[0].ToString(format)} / {median.ToString(format)} / {s[^1].ToString(format)}";
+    }
+
+    private static Figures Measure(string program, string[] args, string? key, int idleFrom, int idleFor, string? cacheHome)
+    {
+        using var run = new LaunchedProgram(program, args, cacheHome);
+        var first = run.WaitForFirstFrame(TimeSpan.FromSeconds(30));
+        if (first == null)
+        {
+            Console.Error.WriteLine($"{Path.GetFileName(program)} drew no frame: {string.Join('\n', run.Log.TakeLast(5))}");
+            return new Figures(double.NaN, double.NaN, double.NaN);
+        }
+        if (key != null)
+        {
+            run.SleepUntil(1.5);
+            var window = run.Window();
+            Tool.Run("xdotool", "windowfocus", "--sync", window);
+            Tool.Run("xdotool", "key", key);
+        }
+        run.SleepUntil(idleFrom);
+        double cpu0 = ProcessFigures.CpuSeconds(run.Pid);
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        run.SleepUntil(idleFrom + idleFor);
+        double cpu1 = ProcessFigures.CpuSeconds(run.Pid);
+        double seconds = TraceFile.Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t0) / 1000;
+        double rss = ProcessFigures.PeakRssMiB(run.Pid);
+        return new Figures(first.Value, rss, (cpu1 - cpu0) / seconds * 100);
+    }
+}

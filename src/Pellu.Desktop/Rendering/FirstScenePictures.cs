@@ -1,0 +1,44 @@
+using Pellu.Platform;
+using Pellu.Platform.Headless;
+using Pellu.Scenes;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>
+/// The pictures a scene shows first, found by building it without a window (its creation and
+/// first step, with stand-in devices) while the real window opens: which files it names, and
+/// which of them its first frame draws at what pixel size in a window of the usual size. The
+/// game's code is compiled on the way.
+/// </summary>
+public sealed class FirstScenePictures
+{
+    /// <summary>The window size the first frame is expected at (the window's first size on a large enough screen).</summary>
+    public static readonly Letterbox ExpectedBox = Letterbox.Fit(1280, 720, Layout.CanvasWidth, Layout.CanvasHeight);
+
+    /// <summary>Files of the pictures the first frame draws, with their expected pixel size.</summary>
+    public List<(string File, int Width, int Height)> Visible { get; } = new();
+
+    /// <summary>Every picture file the scene names, the visible ones first.</summary>
+    public List<string> Files { get; } = new();
+
+    public static FirstScenePictures Of(string scene, FileResourceStore resources)
+    {
+        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
+        run.Load(scene);
+        run.Step();
+        var plan = new FirstScenePictures();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (path, w, h) in SceneRenderer.PicturesToDraw(run.Engine, ExpectedBox))
+        {
+            if (resources.Resolve(path, FileResourceStore.PictureExtensions) is not { } file) continue;
+            plan.Visible.Add((file, w, h));
+            if (seen.Add(path)) plan.Files.Add(file);
+        }
+        foreach (var p in run.Engine.Scenes.FindAllComponents<Picture>())
+        {
+            if (p.Path.Length == 0 || !seen.Add(p.Path)) continue;
+            if (resources.Resolve(p.Path, FileResourceStore.PictureExtensions) is { } file) plan.Files.Add(file);
+        }
+        return plan;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+
+namespace Pellu.Desktop.Rendering;
+
+/// <summary>
+/// Rasterized pictures kept on disk between runs, by the picture file's content and the pixel
+/// size: a later start draws its first frame from these without parsing any SVG. Best effort —
+/// a missing, unreadable or damaged entry is a miss, and a full disk only means no caching.
+/// Each entry is written to a temporary file and moved into place, so a reader never sees half of one.
+/// </summary>
+public sealed class PixelCache
+{
+    private const uint Magic = 0x50584C31; // "PXL1"
+    private const int HeaderSize = 16;
+    private const int KeepAtMost = 400;
+
+    private readonly string? folder;
+    private readonly ConcurrentDictionary<string, string?> digests = new(StringComparer.Ordinal);
+    private int saves;
+
+    /// <param name="folder">Where entries live; null keeps nothing.</param>
+    public PixelCache(string? folder) => this.folder = folder;
+
+    public string? Folder => folder;
+
+    /// <summary>
+    /// <c>$XDG_CACHE_HOME/pellu/pictures</c>, else <c>~/.cache/pellu/pictures</c> (the local
+    /// application data folder on Windows); null when there is no home to put it in.
+    /// </summary>
+    public static string? DefaultFolder(Func<string, string?> getEnv)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return local.Length == 0 ? null : Path.Combine(local, "pellu", "pictures");
+        }
+        var xdg = getEnv("XDG_CACHE_HOME");
+        if (Usable(xdg)) return Path.Combine(xdg!, "pellu", "pictures");
+        var home = getEnv("HOME");
+        return Usable(home) ? Path.Combine(home!, ".cache", "pellu", "pictures") : null;
+    }
+
+    private static bool Usable(string? path) => !string.IsNullOrEmpty(path) && !path.Contains('\0') && Path.IsPathFullyQualified(path);
+
+    /// <summary>The pixels of a picture file at this size from an earlier run, or null.</summary>
+    public PixelImage? Load(string file, int width, int height)
+    {
+        if (EntryOf(file, width, height) is not { } entry || !File.Exists(entry)) return null;
+        if (Read(entry, width, height) is { } pixels) return pixels;
+        // A damaged entry goes, so this run's pixels take its place.
+        try { File.Delete(entry); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static PixelImage? Read(string entry, int width, int height)
+    {
+        try
+        {
+            using var stream = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long length = (long)width * height * 4;
+            if (stream.Length != HeaderSize + length) return null;
+            Span<byte> header = stackalloc byte[HeaderSize];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+                return null;
+            var rgba = new byte[length];
+            stream.ReadExactly(rgba);
+            return new PixelImage(width, height, rgba);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the pixels of a picture file for later runs.</summary>
+    public void Save(string file, PixelImage pixels)
+    {
+        if (EntryOf(file, pixels.Width, pixels.Height) is not { } entry || File.Exists(entry)) return;
+        string temporary = entry + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Span<byte> header = stackalloc byte[HeaderSize];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], pixels.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Height);
+                stream.Write(header);
+                stream.Write(pixels.Rgba);
+            }
+            File.Move(temporary, entry, overwrite: true);
+            if (Interlocked.Increment(ref saves) == 1) Prune();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Once a run: the oldest entries go when there are many (every window size adds some).</summary>
+    private void Prune()
+    {
+        var files = new DirectoryInfo(folder!).GetFiles("*.px");
+        if (files.Length <= KeepAtMost) return;
+        foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc).Take(files.Length - KeepAtMost * 3 / 4))
+            f.Delete();
+    }
+
+    private string? EntryOf(string file, int width, int height)
+    {
+        if (folder == null) return null;
+        var digest = digests.GetOrAdd(file, Digest);
+        return digest == null ? null : Path.Combine(folder, $"{digest}-{width}x{height}.px");
+    }
+
+    // The content, not the name or the time: an edited or damaged picture never meets old pixels.
+    // Two 64-bit FNV-1a sums with different starts (no cryptography library to load for this).
+    private static string? Digest(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            ulong a = 0xCBF29CE484222325, b = 0x84222325CBF29CE4 ^ (ulong)bytes.Length;
+            foreach (byte x in bytes)
+            {
+                a = (a ^ x) * 0x100000001B3;
+                b = (b ^ x) * 0x100000001B3 + 0x9E3779B97F4A7C15;
+            }
+            return $"{a:X16}{b:X16}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

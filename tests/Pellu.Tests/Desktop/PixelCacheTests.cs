@@ -1,0 +1,81 @@
+using Pellu.Desktop.Rendering;
+
+namespace Pellu.Tests.Desktop;
+
+public class PixelCacheTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pellu-pixels-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string Picture(string content)
+    {
+        var file = Path.Combine(dir, "pic.svg");
+        File.WriteAllText(file, content);
+        return file;
+    }
+
+    private static PixelImage Pixels(int w, int h, byte fill) => new(w, h, Enumerable.Repeat(fill, w * h * 4).ToArray());
+
+    [Fact]
+    public void Pixels_saved_in_one_run_come_back_in_the_next_at_that_size_only()
+    {
+        var file = Picture("<svg/>");
+        new PixelCache(Path.Combine(dir, "cache")).Save(file, Pixels(3, 2, 7));
+
+        var later = new PixelCache(Path.Combine(dir, "cache"));
+        var back = later.Load(file, 3, 2);
+        Assert.NotNull(back);
+        Assert.Equal(Pixels(3, 2, 7).Rgba, back!.Rgba);
+        Assert.Null(later.Load(file, 2, 3));
+    }
+
+    [Fact]
+    public void A_changed_picture_file_never_meets_its_old_pixels()
+    {
+        var file = Picture("<svg/>");
+        new PixelCache(Path.Combine(dir, "cache")).Save(file, Pixels(3, 2, 7));
+        File.WriteAllText(file, "<svg width=\"1\"/>");
+        Assert.Null(new PixelCache(Path.Combine(dir, "cache")).Load(file, 3, 2));
+    }
+
+    [Theory]
+    [InlineData(0)]    // emptied
+    [InlineData(10)]   // cut inside the header
+    [InlineData(20)]   // cut inside the pixels
+    public void A_damaged_entry_is_a_miss_not_a_crash(int keepBytes)
+    {
+        var file = Picture("<svg/>");
+        var folder = Path.Combine(dir, "cache");
+        new PixelCache(folder).Save(file, Pixels(3, 2, 7));
+        var entry = Directory.GetFiles(folder).Single();
+        var bytes = File.ReadAllBytes(entry);
+        File.WriteAllBytes(entry, bytes[..keepBytes]);
+        var cache = new PixelCache(folder);
+        Assert.Null(cache.Load(file, 3, 2));
+
+        cache.Save(file, Pixels(3, 2, 9)); // the damaged entry made way for a good one
+        Assert.Equal(Pixels(3, 2, 9).Rgba, new PixelCache(folder).Load(file, 3, 2)!.Rgba);
+    }
+
+    [Fact]
+    public void Without_a_folder_nothing_is_kept()
+    {
+        var file = Picture("<svg/>");
+        var none = new PixelCache(null);
+        none.Save(file, Pixels(1, 1, 1));
+        Assert.Null(none.Load(file, 1, 1));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg/pellu/pictures")]
+    [InlineData("relative", "/home/u", "/home/u/.cache/pellu/pictures")]
+    [InlineData(null, "/home/u", "/home/u/.cache/pellu/pictures")]
+    [InlineData(null, null, null)]
+    public void The_folder_follows_the_cache_convention(string? xdg, string? home, string? expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, PixelCache.DefaultFolder(k => env.GetValueOrDefault(k)));
+    }
+}

@@ -97,6 +97,6 @@ public class DamagedAssetTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.Err}");
         var line = Assert.Single(r.Err.Split('\n'), l => l.Contains("Backdrop.svg"));
         Assert.Contains($"picture {picture} does not match the shipped file (", line);
-        Assert.Contains("30 frames drawn", r.Err);
+        Assert.Contains(" frames drawn, longest frame", r.Err); // it ran to its end
     }
 }

@@ -53,7 +53,9 @@ public class DeadDisplayTests : IDisposable
         var r = GameProgram.Run(["--frames", "120", "--data-dir", dataDir],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display }, timeout: TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}; stderr: {r.Err}");
-        var line = Assert.Single(r.Err.Trim().Split('\n'));
+        // The scenes are built while the window opens, so their log lines may come first; the error is one line.
+        var line = Assert.Single(r.Err.Trim().Split('\n'), l => !l.StartsWith('['));
         Assert.StartsWith($"pellu: cannot open a window on the display \"{x.Display}\": ", line);
+        Assert.DoesNotContain("   at ", r.Err);
     }
 }

@@ -50,24 +50,29 @@ public static class Program
                 return 2;
             }
         }
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"{Name}: {noDisplay}");
-            return 1;
-        }
-
         var log = new StderrLog();
-        FileResourceStore resources;
+        string assets;
         try
         {
-            resources = new FileResourceStore(FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory));
+            assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         }
         catch (DirectoryNotFoundException ex)
         {
             Console.Error.WriteLine($"{Name}: the game's assets are missing: {ex.Message}");
             return 1;
         }
-        if (FontCheck.Problem(Path.Combine(resources.Root, HostContext.FontResource), out var fontBytes) is { } fontProblem)
+        string fontFile = Path.Combine(assets, HostContext.FontResource);
+        // The list of shipped assets is read and the font hashed while the display is asked.
+        var shipped = Task.Run(() => ShippedAssets.Load(assets, fontFile, log));
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{Name}: {noDisplay}");
+            return 1;
+        }
+        Audio.AlsaMessages.QuietWithoutSoundCard();
+
+        var resources = new FileResourceStore(assets, shipped.Result, log);
+        if (FontCheck.Problem(fontFile, resources.Manifest, out var fontBytes) is { } fontProblem)
         {
             Console.Error.WriteLine($"{Name}: {fontProblem}");
             return 1;
@@ -121,13 +126,24 @@ public static class Program
         try
         {
             using var game = new PelluGame(options, context, sinceLaunch);
+            if (DisplayCheck.WindowProblem() is { } unseen)
+            {
+                Console.Error.WriteLine($"{Name}: {unseen}");
+                return 1;
+            }
             game.Run();
             return 0;
         }
         catch (Exception ex) when (DisplayCheck.IsNoWindow(ex))
         {
-            Console.Error.WriteLine($"{Name}: cannot open a window: {ex.Message}");
+            Console.Error.WriteLine($"{Name}: cannot open a window {DisplayCheck.OnTheDisplay()}: {Pellu.Platform.LogText.OneLine(ex.Message)}");
             return 1;
+        }
+        finally
+        {
+            // A screenshot taken just before quitting is still written.
+            if (!context.Screenshots.Finish(TimeSpan.FromSeconds(30)))
+                log.Error("a screenshot was still being written after 30 s; it may be missing");
         }
     }
 

@@ -104,14 +104,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
         byte[] bytes;
         WaveFileInfo info;
+        string? notShipped = null;
         try
         {
             bytes = File.ReadAllBytes(file);
+            notShipped = resources.NotAsShipped(file, bytes);
             info = WaveFileInfo.Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            log.Warning($"sound file {file} cannot be played: {e.Message}");
+            Unplayable(file, notShipped, e);
             return null;
         }
 
@@ -130,12 +132,19 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The header looked right but the decoder refused the rest: this file alone stays silent.
-                log.Warning($"sound file {file} cannot be played: {e.Message}");
+                Unplayable(file, notShipped, e);
                 return null;
             }
         }
+        if (notShipped != null) log.Warning($"sound file {file} does not match the shipped file ({notShipped})");
         return new LoadedClip(file, info.Duration, effect);
     }
+
+    // One line for a file that cannot be played, saying too when it is not the shipped file.
+    private void Unplayable(string file, string? notShipped, Exception e)
+        => log.Warning(notShipped != null
+            ? $"sound file {file} does not match the shipped file ({notShipped}) and cannot be played: {e.Message}"
+            : $"sound file {file} cannot be played: {e.Message}");
 
     private void OpenOutput()
     {

@@ -23,15 +23,16 @@ public readonly record struct ParseResult(LaunchOptions? Options, string? Error)
 
 public static class CommandLine
 {
-    public const string Usage =
-        """
-        Usage: Pellu.Desktop [options]
+    public static readonly string Usage =
+        $"""
+        Usage: {Program.Name} [options]
 
           --help              show this help and exit
           --version           show the version and exit
           --data-dir DIR      keep saved settings and scores in DIR
                               (default: $XDG_DATA_HOME/pellu, else ~/.local/share/pellu)
-          --scene NAME        start on the scene NAME (for development)
+          --scene NAME        start on the scene NAME (for development), one of
+                              {SceneList}
           --frames N          run N frames, then exit (for tests)
           --fullscreen        start in full screen (F11 or Alt+Enter toggles)
           --character N       play as character variant N, 0 to 6
@@ -41,6 +42,8 @@ public static class CommandLine
           --replay FILE       watch the replay FILE on the handheld (Esc leaves for the title)
           --replay-speed N    watch it at N times real time: 1, 2 or 4 (default 1)
         """;
+
+    private static string SceneList => string.Join(", ", Pellu.Scenes.GameScenes.Names);
 
     public static ParseResult Parse(IReadOnlyList<string> args, Func<string, bool>? sceneExists = null)
     {
@@ -88,7 +91,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--scene needs a scene name");
-                    if (sceneExists != null && !sceneExists(v)) return Fail($"--scene: there is no scene named '{v}'");
+                    if (sceneExists != null && !sceneExists(v)) return Fail($"--scene: there is no scene named '{v}' (the scenes are {SceneList})");
                     o = o with { Scene = v };
                     break;
                 }

@@ -29,6 +29,9 @@ public sealed class HostContext
     /// <summary>Service completions; the window runs them at the start of each frame, on the engine's thread.</summary>
     public NextFrameQueue Completions { get; } = new();
 
+    /// <summary>Screenshots being encoded and written; the program waits for them before it exits.</summary>
+    public ScreenshotWriter Screenshots { get; } = new();
+
     /// <summary>Pictures rasterized in earlier runs; the program's default is the user's cache folder, tests keep none.</summary>
     public Rendering.PixelCache Pixels { get; init; } = new(null);
 

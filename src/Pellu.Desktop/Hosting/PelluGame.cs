@@ -127,7 +127,7 @@ public sealed class PelluGame : Game
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
-        capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log));
+        capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
         engine = booting.GetAwaiter().GetResult();
         input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);

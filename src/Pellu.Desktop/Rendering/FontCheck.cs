@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using FontStashSharp;
+using Pellu.Platform;
 
 namespace Pellu.Desktop.Rendering;
 
@@ -9,10 +10,14 @@ public static class FontCheck
     private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>Why the font file cannot be used, or null.</summary>
-    public static string? Problem(string file) => Problem(file, out _);
+    public static string? Problem(string file) => Problem(file, null, out _);
 
     /// <summary>Why the font file cannot be used, or null with its bytes, so the window does not read it again.</summary>
-    public static string? Problem(string file, out byte[]? bytes)
+    public static string? Problem(string file, out byte[]? bytes) => Problem(file, null, out bytes);
+
+    /// <summary>The same, and first whether the file is the shipped one.</summary>
+    /// <param name="manifest">The shipped files: a font that is not the shipped one is refused before any reader sees it.</param>
+    public static string? Problem(string file, AssetManifest? manifest, out byte[]? bytes)
     {
         bytes = null;
         if (!File.Exists(file)) return $"the game's font is missing: {file}";
@@ -24,6 +29,8 @@ public static class FontCheck
         {
             return $"the game's font cannot be read ({ex.Message}): {file}";
         }
+        // The font reader trusts every offset inside the tables too; only the shipped file is known to be sound.
+        if (manifest?.Mismatch(file, bytes) is { } notShipped) return $"the game's font does not match the shipped file ({notShipped}): {file}";
         // The font reader trusts the table directory; a damaged one would make it read past the
         // end of the file, so the directory is checked here first.
         if (TableProblem(bytes) is { } problem) return $"the game's font cannot be read ({problem}): {file}";

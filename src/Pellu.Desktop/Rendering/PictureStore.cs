@@ -36,6 +36,9 @@ public sealed class PictureStore : IDisposable
         public required string Path;
         public string? File;
         public bool Broken;
+        // How the file differs from the shipped one (null when it is the shipped file), said once.
+        public string? NotShipped;
+        public bool NotShippedSaid;
         public bool IsVector => File != null && File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
         public readonly List<Sized> Sizes = new(2);
     }
@@ -210,7 +213,11 @@ public sealed class PictureStore : IDisposable
     private void Resolve(Entry e)
     {
         e.File = resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
-        if (e.File != null) return;
+        if (e.File != null)
+        {
+            e.NotShipped = resources.NotAsShipped(e.File);
+            return;
+        }
         e.Broken = true;
         log.Error($"picture \"{e.Path}\" not found under {resources.Root} (.svg or .png)");
     }
@@ -219,12 +226,23 @@ public sealed class PictureStore : IDisposable
     {
         if (MakePixels(e.File!, width, height, out var problem) is { } pixels) return Upload(e, pixels);
         e.Broken = true;
+        if (e.NotShipped != null && !e.NotShippedSaid)
+        {
+            // One line for both: the file is not the shipped one, and that is why it fails.
+            e.NotShippedSaid = true;
+            problem = problem!.Replace($"picture {e.File} ", $"picture {e.File} does not match the shipped file ({e.NotShipped}) and ");
+        }
         log.Error(problem!);
         return null;
     }
 
     private Sized Upload(Entry e, PixelImage pixels)
     {
+        if (e.NotShipped != null && !e.NotShippedSaid)
+        {
+            e.NotShippedSaid = true;
+            log.Warning($"picture {e.File} does not match the shipped file ({e.NotShipped})");
+        }
         var tex = new Texture2D(device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
         tex.SetData(pixels.Rgba);
         var sized = new Sized { Texture = tex, Width = pixels.Width, Height = pixels.Height, LastUsed = frame };

@@ -13,12 +13,15 @@ public sealed class BackBufferCapture : IScreenCapture
 {
     private readonly GraphicsDevice device;
     private readonly ILog log;
+    private readonly ScreenshotWriter? writer;
     private Color[] scratch = [];
 
-    public BackBufferCapture(GraphicsDevice device, string folder, ILog log)
+    /// <param name="writer">Encodes and writes off the frame loop; without it a capture is written at once.</param>
+    public BackBufferCapture(GraphicsDevice device, string folder, ILog log, ScreenshotWriter? writer = null)
     {
         this.device = device;
         this.log = log;
+        this.writer = writer;
         Folder = Path.GetFullPath(folder);
     }
 
@@ -48,6 +51,20 @@ public sealed class BackBufferCapture : IScreenCapture
     }
 
     public byte[] EncodePng(RgbImage image) => Png.EncodeRgb(image.Pixels, image.Width, image.Height);
+
+    public void Save(RgbImage image, string path, Action<Exception> failed)
+    {
+        if (writer == null)
+        {
+            IScreenCapture.SaveNow(this, image, path, failed);
+            return;
+        }
+        writer.Queue(() =>
+        {
+            byte[] png = EncodePng(image);
+            WriteFile(path, png);
+        }, failed);
+    }
 
     /// <summary>Writes a bare file name into the folder, replacing a file of that name.</summary>
     public void WriteFile(string path, byte[] bytes)

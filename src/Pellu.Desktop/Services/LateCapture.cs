@@ -19,5 +19,8 @@ public sealed class LateCapture : IScreenCapture
     public byte[] EncodePng(RgbImage image) => Inner.EncodePng(image);
     public void WriteFile(string path, byte[] bytes) => Inner.WriteFile(path, bytes);
 
+    // Forwarded too, or the interface's own would encode on this thread and stall the frame.
+    public void Save(RgbImage image, string path, Action<Exception> failed) => Inner.Save(image, path, failed);
+
     private IScreenCapture Inner => inner ?? throw new InvalidOperationException("the window has no graphics device yet");
 }

@@ -37,7 +37,9 @@ public sealed class LocalGamesService : DesktopGamesService
         return [(a, "GAME A"), (b, "GAME B")];
     }
 
-    protected override string StartLine() => $"games service: local player, leaderboards kept in {book.FilePath}";
+    protected override string StartLine() => book.Saves
+        ? $"games service: local player, leaderboards kept in {book.FilePath}"
+        : "games service: local player, leaderboards kept in memory only this run";
 
     public override void Authenticate(Action<bool> onDone)
     {

@@ -144,6 +144,16 @@ internal static class AtomicFile
     /// <summary>Words that name one kind of small file in the log lines of <see cref="Load{T}"/>.</summary>
     public readonly record struct Wording(string What, string LostWhenFolderFails, string FreshStart, string KeptInMemory);
 
+    /// <summary>What the saved data and the local boards say when their folder cannot be made: they share it.</summary>
+    public const string NothingSaved = "Nothing is saved this run: settings, scores and leaderboards stay in memory only.";
+
+    // The small files share the data folder (and folders inside it): a folder that cannot be made is said once.
+    private static readonly HashSet<string> FoldersReported = new(StringComparer.Ordinal);
+
+    /// <summary>A system message as the middle of our own sentence: one line, no closing period.</summary>
+    public static string Clause(string message)
+        => LogText.OneLine(message).TrimEnd().TrimEnd('.');
+
     /// <summary>
     /// Reads a small file with a parser. Missing: nothing loaded. Unreadable as a file: left
     /// alone (false: the caller must not overwrite it this run). Not understood: moved aside and
@@ -160,8 +170,16 @@ internal static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot create the data folder {folder}: {e.Message}. {words.LostWhenFolderFails}");
-            return true;
+            // Nothing can be written this run, so nothing is tried: every later change would fail the same way.
+            bool first;
+            lock (FoldersReported)
+            {
+                first = !FoldersReported.Any(r => folder == r || folder.StartsWith(r + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+                FoldersReported.Add(folder);
+            }
+            if (first)
+                log.Error($"Cannot create the data folder {folder}: {Clause(e.Message)}. {words.LostWhenFolderFails}");
+            return false;
         }
         RemoveLeftoverTemp(path, log);
 
@@ -174,7 +192,7 @@ internal static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot read the {words.What} {path}: {e.Message}. It is left as it is; {words.KeptInMemory}.");
+            log.Error($"Cannot read the {words.What} {path}: {Clause(e.Message)}. It is left as it is; {words.KeptInMemory}.");
             return false;
         }
 
@@ -184,13 +202,14 @@ internal static class AtomicFile
             loaded = parsed;
             return true;
         }
+        problem = Clause(problem);
         if (TrySetAside(path, now, out var target, out var error))
         {
             log.Warning($"The {words.What} {path} could not be read because {problem}; kept it as {target} and {words.FreshStart}.");
             return true;
         }
         log.Error(error != null
-            ? $"The {words.What} {path} could not be read because {problem}, and it could not be moved aside: {error}. It is left as it is; {words.KeptInMemory}."
+            ? $"The {words.What} {path} could not be read because {problem}, and it could not be moved aside: {Clause(error)}. It is left as it is; {words.KeptInMemory}."
             : $"The {words.What} {path} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; {words.KeptInMemory}.");
         return false;
     }

@@ -92,7 +92,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     private static readonly AtomicFile.Wording Words = new(
-        "saved data", "Settings and scores will not be saved.", "started with default settings", "changes this run stay in memory only");
+        "saved data", AtomicFile.NothingSaved, "started with default settings", "changes this run stay in memory only");
 
     /// <summary>Reads the file into memory; false when the file must be left untouched this run.</summary>
     private bool Load()
@@ -113,7 +113,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save settings and scores to {FilePath}: {e.Message}. They are kept in memory and saved with the next change.");
+            log.Error($"Could not save settings and scores to {FilePath}: {AtomicFile.Clause(e.Message)}. They are kept in memory and saved with the next change.");
             return false;
         }
     }

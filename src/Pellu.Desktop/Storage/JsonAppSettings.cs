@@ -10,6 +10,7 @@ namespace Pellu.Desktop.Storage;
 public sealed class JsonAppSettings : IAppSettings
 {
     public const string FileName = "settings.json";
+    public const int MaxBytes = SaveFileFormat.MaxBytes;
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog log;
@@ -22,19 +23,24 @@ public sealed class JsonAppSettings : IAppSettings
         if (!File.Exists(FilePath)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            // A few short strings; a huge file is a mistake, not settings, and is not read whole.
+            var bytes = AtomicFile.ReadAtMost(FilePath, MaxBytes)
+                ?? throw new JsonException($"it is larger than {MaxBytes} bytes");
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // a byte-order mark, as editors write it
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                else log.Warning($"{FilePath}: \"{p.Name}\" is not a text and is ignored");
+                else log.Warning($"{FilePath}: \"{LogText.Value(p.Name)}\" is not a text and is ignored");
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             unreadable = true;
-            log.Warning($"{FilePath} cannot be read ({ex.Message}); the default settings are used");
+            log.Warning($"{FilePath} cannot be read ({AtomicFile.Clause(ex.Message)}); the default settings are used");
         }
     }
 

@@ -39,6 +39,9 @@ public sealed class ScoreBook
 
     public string FilePath { get; }
 
+    /// <summary>False when reports cannot go to the file this run (they stay in memory).</summary>
+    public bool Saves => !readOnly;
+
     /// <summary>The board's record, or null when nothing was ever reported to it.</summary>
     public BoardRecord? Get(string leaderboardId) => boards.GetValueOrDefault(leaderboardId);
 
@@ -70,13 +73,13 @@ public sealed class ScoreBook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save the local leaderboards to {FilePath}: {e.Message}. The scores are kept in memory and saved with the next report.");
+            log.Error($"Could not save the local leaderboards to {FilePath}: {AtomicFile.Clause(e.Message)}. The scores are kept in memory and saved with the next report.");
             return false;
         }
     }
 
     private static readonly AtomicFile.Wording Words = new(
-        "local leaderboards", "Leaderboard scores will not be saved.", "started with empty boards", "scores this run stay in memory only");
+        "local leaderboards", AtomicFile.NothingSaved, "started with empty boards", "scores this run stay in memory only");
 
     private bool Load(DateTime now)
     {

@@ -118,7 +118,8 @@ internal static class ScoreBookFormat
         if (p["date"].ValueKind != JsonValueKind.String
             || !DateTime.TryParseExact(p["date"].GetString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
             throw new FormatException($"a date of the board \"{board}\" is not \"{DateFormat}\"");
-        return new ScoreEntry(score, when);
+        // The game scores 0 to 999; anything else was written by hand and would be drawn over its date.
+        return new ScoreEntry(Math.Clamp(score, 0, PelluScore.ScoreManager.ScoreMaxNum), when);
     }
 
     /// <summary>Exactly the named properties of an object, each once.</summary>

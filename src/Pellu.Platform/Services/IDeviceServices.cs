@@ -68,4 +68,25 @@ public interface IScreenCapture
     byte[] EncodePng(RgbImage image);
 
     void WriteFile(string path, byte[] bytes);
+
+    /// <summary>
+    /// Encodes the image as PNG and writes it; a failed write goes to <paramref name="failed"/>.
+    /// A host may do this off the engine's thread, so the image is no longer the caller's, and
+    /// <paramref name="failed"/> may run on another thread: it should only log.
+    /// </summary>
+    void Save(RgbImage image, string path, Action<Exception> failed) => SaveNow(this, image, path, failed);
+
+    /// <summary>Encodes and writes on the calling thread.</summary>
+    static void SaveNow(IScreenCapture capture, RgbImage image, string path, Action<Exception> failed)
+    {
+        byte[] png = capture.EncodePng(image);
+        try
+        {
+            capture.WriteFile(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed(e);
+        }
+    }
 }

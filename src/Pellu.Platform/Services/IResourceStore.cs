@@ -21,9 +21,28 @@ public sealed class FileResourceStore : IResourceStore
     public static readonly string[] SoundExtensions = [".wav", ".ogg"];
     public static readonly string[] TextExtensions = [".txt", ".csv", ".md"];
 
-    public FileResourceStore(string root) => Root = Path.GetFullPath(root);
+    private readonly ILog? log;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> namedTexts = new(StringComparer.Ordinal);
+
+    /// <param name="manifest">The shipped files; each file read is checked against it once.</param>
+    /// <param name="log">Gets one line for a text that is not the shipped file.</param>
+    public FileResourceStore(string root, AssetManifest? manifest = null, ILog? log = null)
+    {
+        Root = Path.GetFullPath(root);
+        Manifest = manifest;
+        this.log = log;
+    }
 
     public string Root { get; }
+
+    /// <summary>The list of shipped files, or null when assets are not checked.</summary>
+    public AssetManifest? Manifest { get; }
+
+    /// <summary>How a file of this folder differs from the shipped one, or null (also when nothing is checked).</summary>
+    public string? NotAsShipped(string file) => Manifest?.Mismatch(file);
+
+    /// <summary>The same, for bytes already read from the file.</summary>
+    public string? NotAsShipped(string file, byte[] bytes) => Manifest?.Mismatch(file, bytes);
 
     /// <summary>The file behind a resource path, or null. Paths that leave the folder are refused.</summary>
     public string? Resolve(string resourcePath, string[] extensions)
@@ -42,8 +61,13 @@ public sealed class FileResourceStore : IResourceStore
         => p.Length > 0 && !Path.IsPathRooted(p) && !p.Contains('\\') && !p.Split('/').Any(s => s is "" or "." or "..");
 
     public string ReadText(string path)
-        => File.ReadAllText(Resolve(path, TextExtensions)
-            ?? throw new FileNotFoundException($"text resource \"{path}\" not found under {Root}"));
+    {
+        var file = Resolve(path, TextExtensions)
+            ?? throw new FileNotFoundException($"text resource \"{path}\" not found under {Root}");
+        var bytes = File.ReadAllBytes(file);
+        if (NotAsShipped(file, bytes) is { } why && namedTexts.TryAdd(file, 0)) log?.Warning($"text {file} does not match the shipped file ({why})");
+        return new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd();
+    }
 
     public bool HasPicture(string path) => Resolve(path, PictureExtensions) != null;
     public bool HasSound(string path) => Resolve(path, SoundExtensions) != null;

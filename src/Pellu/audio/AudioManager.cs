@@ -14,6 +14,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     private readonly List<AudioSource> seSources = new();
     private readonly Dictionary<string, AudioClip> bgmDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> seDict = new(StringComparer.Ordinal);
+    private readonly HashSet<string> fullLogged = new(StringComparer.Ordinal);
 
     /// <summary>Every clip the game plays, by resource path.</summary>
     public static readonly string[] MusicPaths = ["Sound/One_step_forward"];
@@ -50,7 +51,8 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         {
             if (seSources.Count >= MaxSE)
             {
-                Engine.Log.Warning("SE AudioSource is full");
+                // Said once a sound: fast clicking over a full pool would otherwise fill the log.
+                if (fullLogged.Add(seName)) Engine.Log.Warning($"SE AudioSource is full: \"{seName}\" is not played (said once for each sound)");
                 return;
             }
             free = SceneObject.AddComponent<AudioSource>();

@@ -178,7 +178,7 @@ public sealed class OptionManager : Component
         string address = Engine.Services.Settings.GetString(PrivacyUrlSetting, DefaultPrivacyUrl);
         if (!IsWebAddress(address))
         {
-            Engine.Log.Warning($"the privacy policy address \"{address}\" ({PrivacyUrlSetting}) is not an http or https address; nothing is opened");
+            Engine.Log.Warning($"the privacy policy address \"{LogText.Value(address)}\" ({PrivacyUrlSetting}) is not an http or https address; nothing is opened");
             return;
         }
         Engine.Services.Device.OpenUrl(address);

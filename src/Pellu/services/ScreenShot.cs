@@ -27,7 +27,7 @@ public sealed class ScreenShot : Component
     // A paused screen can be captured too: the capture waits only for the end of the frame.
     protected override void PausedUpdate() => Update();
 
-    /// <summary>Reads the screen at the end of this frame, after everything was drawn, and writes the file.</summary>
+    /// <summary>Reads the screen at the end of this frame, after everything was drawn, and hands it on to be written.</summary>
     public IEnumerator<object?> CaptureRoutine()
     {
         var capture = Engine.Services.Capture;
@@ -41,18 +41,11 @@ public sealed class ScreenShot : Component
         yield return Wait.EndOfFrame;
 
         capture.ReadScreen(image);
-        byte[] png = capture.EncodePng(image);
-        image = null; // let go of the pixels before the write, so a failed write keeps nothing
-
         date = Engine.Clock.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
         string name = FileNameFor(date);
-        try
-        {
-            capture.WriteFile(name, png);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"screenshot {name} not saved: {e.Message}");
-        }
+        var log = Engine.Log;
+        // Encoding takes longer than a frame: the capture service may finish it off this thread.
+        capture.Save(image, name, e => log.Error($"screenshot {name} not saved: {e.Message}"));
+        image = null; // the pixels are the capture service's now; a failed write keeps nothing here
     }
 }

@@ -41,7 +41,7 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of frames, 1 or more (got '')", "--frames")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--data-dir needs a folder", "--data-dir", "--fullscreen")]
-    [InlineData("--scene: there is no scene named 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
     [InlineData("--character needs a variant number from 0 to 6 (got '7')", "--character", "7")]
     [InlineData("--character needs a variant number from 0 to 6 (got '-1')", "--character=-1")]
     [InlineData("unknown option '--help=yes'", "--help=yes")]
@@ -62,5 +62,12 @@ public class CommandLineTests
     {
         foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir" })
             Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void Usage_names_every_scene_and_the_program_as_its_errors_do()
+    {
+        foreach (var scene in Pellu.Scenes.GameScenes.Names) Assert.Contains(scene, CommandLine.Usage);
+        Assert.StartsWith($"Usage: {Pellu.Desktop.Program.Name} [options]", CommandLine.Usage);
     }
 }

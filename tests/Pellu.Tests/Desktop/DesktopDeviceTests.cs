@@ -39,7 +39,8 @@ public class DesktopDeviceTests
     public void A_missing_display_is_found_before_start(string? display, string? wayland, bool ok)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayCheck.Problem(n => env.GetValueOrDefault(n));
+        // Whether a named display answers is the subject of DisplayCheckTests; here every display answers.
+        var problem = DisplayCheck.Problem(n => env.GetValueOrDefault(n), _ => true, _ => true);
         Assert.Equal(ok, problem == null);
     }
 }

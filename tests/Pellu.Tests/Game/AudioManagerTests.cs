@@ -13,6 +13,8 @@ public class AudioManagerTests
         return (run, AudioManager.Instance!);
     }
 
+    private static string FullLine(string clip) => $"SE AudioSource is full: \"{clip}\" is not played (said once for each sound)";
+
     [Fact]
     public void The_eleventh_overlapping_effect_is_dropped_with_a_log_line_and_a_finished_channel_is_reused()
     {
@@ -23,8 +25,15 @@ public class AudioManagerTests
         int played = run.Audio.Played.Count;
         audio.PlaySE("hit", 1);
         Assert.Equal(played, run.Audio.Played.Count);
-        Assert.Equal(1, run.Log.Count("SE AudioSource is full"));
+        Assert.Equal(1, run.Log.Count(FullLine("hit")));
         Assert.All(audio.EffectChannels, c => Assert.True(c.IsPlaying)); // nothing playing was cut
+
+        // Clicking on over a full pool says it once for each sound, not once a click.
+        for (int i = 0; i < 100; i++) audio.PlaySE("hit", 1);
+        audio.PlaySE("got", 1);
+        audio.PlaySE("got", 1);
+        Assert.Equal(1, run.Log.Count(FullLine("hit")));
+        Assert.Equal(1, run.Log.Count(FullLine("got")));
 
         run.Audio.FinishAll();
         audio.PlaySE("hit", 0.8f);

@@ -23,7 +23,7 @@ public class ProgramSmokeTests : IDisposable
     [Theory]
     [InlineData("pellu: unknown option '--bogus'", "--bogus")]
     [InlineData("pellu: --frames needs a whole number of frames, 1 or more (got 'x')", "--frames", "x")]
-    [InlineData("pellu: --scene: there is no scene named 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("pellu: --scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
     public void A_bad_command_line_prints_one_line_and_the_usage_and_exits_2(string firstLine, params string[] args)
     {
         var r = GameProgram.Run(args);
@@ -66,6 +66,8 @@ public class ProgramSmokeTests : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not stop after its frames");
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("] error:", game.Stderr); // our own log; the sound library may complain about the missing card
+        // Without a sound card the ALSA back end's search for one stays off the terminal.
+        if (Pellu.Desktop.Audio.AlsaMessages.NoSoundCard()) Assert.DoesNotContain("ALSA lib", game.Stderr);
     }
 }
 

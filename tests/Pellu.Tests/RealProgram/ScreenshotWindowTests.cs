@@ -122,4 +122,23 @@ public class ScreenshotWindowTests : IDisposable
         Thread.Sleep(400);
         WindowPixels.QuitThroughTheDialog(game);
     }
+
+    [Fact]
+    public void A_capture_taken_as_the_player_quits_is_written_whole_before_the_program_ends()
+    {
+        // Encoding takes longer than the two key presses of the quit: the capture is still in flight then.
+        using var x = XvfbSession.Start(1600, 900);
+        using var game = Started(x, ["--data-dir", dataDir, "--screenshot-dir", shotsDir]);
+        var win = XInput.Geometry(game);
+        XInput.Keys(game, "Escape");
+        Thread.Sleep(300);
+        XInput.Keys(game, "F12", "Left", "Return");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not quit on Yes: " + game.Stderr);
+        Assert.Equal(0, game.ExitCode);
+
+        var png = PngFile.Read(File.ReadAllBytes(Assert.Single(Directory.GetFiles(shotsDir))));
+        Assert.Equal((win.W, win.H), (png.Width, png.Height));
+        Assert.Single(SavedFiles(game));
+        Assert.DoesNotContain("] error:", game.Stderr);
+    }
 }

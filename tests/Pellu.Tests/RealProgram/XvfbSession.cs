@@ -15,7 +15,8 @@ public sealed class XvfbSession : IDisposable
 
     public string Display { get; }
 
-    public static XvfbSession Start(int width = 1280, int height = 720)
+    /// <param name="extraArgs">More options for the server (say, "-extension", "GLX" for a display without GL).</param>
+    public static XvfbSession Start(int width = 1280, int height = 720, params string[] extraArgs)
     {
         var xvfb = Tools.Require("Xvfb", "xvfb");
         // -displayfd lets the server pick a free display and tell us which.
@@ -25,7 +26,7 @@ public sealed class XvfbSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", .. extraArgs])
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
         p.ErrorDataReceived += (_, _) => { };

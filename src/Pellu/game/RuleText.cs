@@ -11,7 +11,7 @@ public sealed class RuleText : Component
         "3 times the return bonus.",
         "Pyrok's attack speed is down 30%.",
         "Hard mode & double the score.",
-        "Hard-mode ranking to compete for scores.",
+        "Ranking mode to compete for scores.",
     ];
 
     public static readonly string[] PelluText =
@@ -22,7 +22,7 @@ public sealed class RuleText : Component
         "リターンボーナスが3倍",
         "パイロクの攻撃速度が30%ダウン",
         "ハードモード＆得点が2倍",
-        "ハードモードでスコアを競うランキング",
+        "スコアを競うランキングモード",
     ];
 
     private PlayData? pd;

@@ -125,6 +125,7 @@ public sealed class PelluGame : Game
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
         texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
+        renderer.WarmUp();
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pellu.Platform;
 
@@ -29,6 +30,7 @@ public sealed class PictureStore : IDisposable
         public required Texture2D Texture;
         public int Width, Height;
         public long LastUsed;
+        public PictureTexture Drawn => new(Texture, new Rectangle(0, 0, Width, Height));
     }
 
     private sealed class Entry
@@ -57,7 +59,7 @@ public sealed class PictureStore : IDisposable
     public int Pending => queue.Count + inFlight.Count;
 
     /// <summary>The texture to draw for a picture at a pixel size; null when the picture is missing or broken.</summary>
-    public Texture2D? Get(string path, int width, int height)
+    public PictureTexture? Get(string path, int width, int height)
     {
         if (path.Length == 0) return null;
         if (!entries.TryGetValue(path, out var e))
@@ -77,11 +79,11 @@ public sealed class PictureStore : IDisposable
             if (d < closestDistance) { closest = s; closestDistance = d; }
         }
         if (closest == null)
-            return Make(e, width, height)?.Texture; // first sight: the frame cannot draw without it
+            return Make(e, width, height)?.Drawn; // first sight: the frame cannot draw without it
         if (closestDistance != 0 && (e.IsVector || closest.Width < width))
             Enqueue(e, width, height);
         closest.LastUsed = frame;
-        return closest.Texture;
+        return closest.Drawn;
     }
 
     /// <summary>
@@ -243,8 +245,9 @@ public sealed class PictureStore : IDisposable
             e.NotShippedSaid = true;
             log.Warning($"picture {e.File} does not match the shipped file ({e.NotShipped})");
         }
-        var tex = new Texture2D(device, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixels.Rgba);
+        var rgba = TextureSides.Padded(pixels, out int w, out int h);
+        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        tex.SetData(rgba);
         var sized = new Sized { Texture = tex, Width = pixels.Width, Height = pixels.Height, LastUsed = frame };
         e.Sizes.Add(sized);
         Rasterizations++;
@@ -260,3 +263,6 @@ public sealed class PictureStore : IDisposable
         sources.Dispose();
     }
 }
+
+/// <summary>A picture's texture and the part of it that holds the picture.</summary>
+public readonly record struct PictureTexture(Texture2D Texture, Rectangle Source);

@@ -24,9 +24,22 @@ public sealed class SceneRenderer : IDisposable
         this.pictures = pictures;
         this.texts = texts;
         batch = new SpriteBatch(device);
-        white = new Texture2D(device, 1, 1);
-        white.SetData([Color.White]);
+        int side = TextureSides.For(1);
+        white = new Texture2D(device, side, side);
+        white.SetData(Enumerable.Repeat(Color.White, side * side).ToArray());
         shadows = new ShadowPass(pictures, texts);
+    }
+
+    /// <summary>
+    /// One invisible quad drawn the way the scene is drawn, before the first frame: the driver
+    /// makes its shaders for it now, while the scene's pictures are still being made, and not in
+    /// the middle of the first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
+        batch.Draw(white, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        batch.End();
     }
 
     public void Draw(Engine engine, Letterbox box)
@@ -58,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
         int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
         int w = (int)MathF.Round(br.X) - x, h = (int)MathF.Round(br.Y) - y;
         if (w <= 0 || h <= 0 || pictures.Get(path, w, h) is not { } tex) return;
-        batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(tint ?? Rgba.White));
+        batch.Draw(tex.Texture, new Rectangle(x, y, w, h), tex.Source, TextRenderer.ToXna(tint ?? Rgba.White));
     }
 
     /// <summary>Extra drawing over the scene (the dialog), in window pixels.</summary>
@@ -144,9 +157,13 @@ public sealed class SceneRenderer : IDisposable
         var r = PixelRect(p.SceneObject, box);
         if (!OnCanvas(r, box)) return;
         var (x, y, w, h) = r;
-        var tex = p.Path.Length == 0 ? (p.FillWhenEmpty ? white : null) : pictures.Get(p.Path, w, h);
-        if (tex == null) return;
-        batch.Draw(tex, new Rectangle(x, y, w, h), TextRenderer.ToXna(p.Color));
+        if (p.Path.Length == 0)
+        {
+            if (p.FillWhenEmpty) batch.Draw(white, new Rectangle(x, y, w, h), TextRenderer.ToXna(p.Color));
+            return;
+        }
+        if (pictures.Get(p.Path, w, h) is { } tex)
+            batch.Draw(tex.Texture, new Rectangle(x, y, w, h), tex.Source, TextRenderer.ToXna(p.Color));
     }
 
     public void Dispose()

@@ -33,8 +33,8 @@ public sealed class ShadowPass
                 if (p.Path.Length == 0) continue;
                 var r = SceneRenderer.PixelRect(p.SceneObject, box);
                 if (r.Width <= 0 || r.Height <= 0) continue;
-                var tex = pictures.Get(p.Path, r.Width, r.Height);
-                if (tex != null) batch.Draw(tex, new Rectangle(r.X + dx, r.Y + dy, r.Width, r.Height), TextRenderer.ToXna(tint));
+                if (pictures.Get(p.Path, r.Width, r.Height) is { } tex)
+                    batch.Draw(tex.Texture, new Rectangle(r.X + dx, r.Y + dy, r.Width, r.Height), tex.Source, TextRenderer.ToXna(tint));
             }
             else if (caster is Text t)
             {

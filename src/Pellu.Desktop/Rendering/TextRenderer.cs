@@ -32,8 +32,9 @@ public sealed class TextRenderer
 
     public TextRenderer(byte[] fontFile)
     {
-        // A 512-pixel glyph page holds a screen's text; more pages come only when one fills up.
-        fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
+        // A glyph page of about 512 pixels holds a screen's text; more pages come only when one fills up.
+        int page = TextureSides.For(512);
+        fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1, TextureWidth = page, TextureHeight = page });
         fonts.AddFont(fontFile);
     }
 

@@ -71,12 +71,57 @@ public static class Program
         }
         Audio.AlsaMessages.QuietWithoutSoundCard();
 
-        var resources = new FileResourceStore(assets, shipped.Result, log);
-        if (FontCheck.Problem(fontFile, resources.Manifest, out var fontBytes) is { } fontProblem)
+        if (toWatch != null)
         {
-            Console.Error.WriteLine($"{Name}: {fontProblem}");
+            // The replay plays its own variant: a --character would change the game under it.
+            options = options with { Scene = PelluScene.Name, Character = null };
+        }
+        // The font, the data folder and the first scene are made ready on a worker while this
+        // thread creates the window (it stays hidden until the game runs).
+        var preparing = Task.Run(() => Prepare(options, assets, fontFile, shipped, log, version, toWatch));
+        Prepared? prepared = null;
+        try
+        {
+            using var game = new PelluGame(options, sinceLaunch);
+            prepared = preparing.GetAwaiter().GetResult();
+            if (prepared.Problem is { } problem)
+            {
+                Console.Error.WriteLine($"{Name}: {problem}");
+                return 1;
+            }
+            if (DisplayCheck.WindowProblem() is { } unseen)
+            {
+                Console.Error.WriteLine($"{Name}: {unseen}");
+                return 1;
+            }
+            game.Use(prepared.Context!);
+            game.Run();
+            return 0;
+        }
+        catch (Exception ex) when (DisplayCheck.IsNoWindow(ex))
+        {
+            Console.Error.WriteLine($"{Name}: cannot open a window {DisplayCheck.OnTheDisplay()}: {Pellu.Platform.LogText.OneLine(ex.Message)}");
             return 1;
         }
+        finally
+        {
+            prepared ??= preparing.IsCompletedSuccessfully ? preparing.Result : null;
+            // A screenshot taken just before quitting is still written.
+            if (prepared?.Context is { } context && !context.Screenshots.Finish(TimeSpan.FromSeconds(30)))
+                log.Error("a screenshot was still being written after 30 s; it may be missing");
+            prepared?.FolderLock?.Dispose(); // held until the program ends
+        }
+    }
+
+    /// <summary>What the window runs with, or the one line that stops the start.</summary>
+    private sealed record Prepared(HostContext? Context, DataFolderLock? FolderLock, string? Problem);
+
+    private static Prepared Prepare(LaunchOptions options, string assets, string fontFile, Task<AssetManifest?> shipped, StderrLog log,
+        string version, Pellu.Replays.Replay? toWatch)
+    {
+        var resources = new FileResourceStore(assets, shipped.Result, log);
+        if (FontCheck.Problem(fontFile, resources.Manifest, out var fontBytes) is { } fontProblem)
+            return new Prepared(null, null, fontProblem);
 
         IKeyValueStore store;
         IAppSettings settings;
@@ -86,18 +131,13 @@ public static class Program
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
             folderLock = DataFolderLock.TryTake(dataFolder, out bool heldElsewhere);
-            if (heldElsewhere)
-            {
-                Console.Error.WriteLine($"{Name}: {DataFolderLock.RefusalMessage(dataFolder)}");
-                return 1;
-            }
+            if (heldElsewhere) return new Prepared(null, null, DataFolderLock.RefusalMessage(dataFolder));
             store = new FileKeyValueStore(dataFolder, log);
             settings = new JsonAppSettings(dataFolder, log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"{Name}: cannot use the data folder: {ex.Message}");
-            return 1;
+            return new Prepared(null, null, $"cannot use the data folder: {ex.Message}");
         }
 
         var context = new HostContext
@@ -114,37 +154,10 @@ public static class Program
             DataFolder = dataFolder,
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
-        if (toWatch != null)
-        {
-            context.Replays.WatchNext(toWatch, options.ReplaySpeed);
-            // The replay plays its own variant: a --character would change the game under it.
-            options = options with { Scene = PelluScene.Name, Character = null };
-        }
+        if (toWatch != null) context.Replays.WatchNext(toWatch, options.ReplaySpeed);
         // Parse the first scene's pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFirstScene(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
-        using var heldLock = folderLock; // held until the program ends
-        try
-        {
-            using var game = new PelluGame(options, context, sinceLaunch);
-            if (DisplayCheck.WindowProblem() is { } unseen)
-            {
-                Console.Error.WriteLine($"{Name}: {unseen}");
-                return 1;
-            }
-            game.Run();
-            return 0;
-        }
-        catch (Exception ex) when (DisplayCheck.IsNoWindow(ex))
-        {
-            Console.Error.WriteLine($"{Name}: cannot open a window {DisplayCheck.OnTheDisplay()}: {Pellu.Platform.LogText.OneLine(ex.Message)}");
-            return 1;
-        }
-        finally
-        {
-            // A screenshot taken just before quitting is still written.
-            if (!context.Screenshots.Finish(TimeSpan.FromSeconds(30)))
-                log.Error("a screenshot was still being written after 30 s; it may be missing");
-        }
+        return new Prepared(context, folderLock, null);
     }
 
     public static string Version =>

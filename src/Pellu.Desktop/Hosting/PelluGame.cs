@@ -23,7 +23,7 @@ public sealed class PelluGame : Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchOptions options;
-    private readonly HostContext context;
+    private HostContext context = null!;
     private readonly Stopwatch sinceLaunch;
     private readonly FullScreenSwitch fullScreen;
 
@@ -48,12 +48,12 @@ public sealed class PelluGame : Game
     private long framesRun;
     private ulong look;
     private readonly LateCapture capture = new();
-    private readonly Task<Engine> booting;
+    private Task<Engine>? booting;
 
-    public PelluGame(LaunchOptions options, HostContext context, Stopwatch sinceLaunch)
+    /// <summary>The window, hidden until <see cref="Game.Run"/>; <see cref="Use"/> gives it what it runs with first.</summary>
+    public PelluGame(LaunchOptions options, Stopwatch sinceLaunch)
     {
         this.options = options;
-        this.context = context;
         this.sinceLaunch = sinceLaunch;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -72,8 +72,17 @@ public sealed class PelluGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Pellu";
         fullScreen = new FullScreenSwitch(graphics, Window);
-        // The scenes are built while the window and its graphics device come up: nothing in them
-        // needs the window, and the engine moves to the window's thread before its first step.
+    }
+
+    /// <summary>
+    /// The data, devices and settings to run with. The scenes are built from here on while the
+    /// graphics device comes up: nothing in them needs the window, and the engine moves to the
+    /// window's thread before its first step.
+    /// </summary>
+    public void Use(HostContext host)
+    {
+        if (booting != null) throw new InvalidOperationException("the window already has what it runs with");
+        context = host;
         booting = Task.Run(Boot);
     }
 
@@ -129,7 +138,7 @@ public sealed class PelluGame : Game
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
-        engine = booting.GetAwaiter().GetResult();
+        engine = (booting ?? throw new InvalidOperationException("Use was not called before Run")).GetAwaiter().GetResult();
         input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }

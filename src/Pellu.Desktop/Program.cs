@@ -155,8 +155,11 @@ public static class Program
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
         if (toWatch != null) context.Replays.WatchNext(toWatch, options.ReplaySpeed);
-        // Parse the first scene's pictures while the window and the graphics device come up.
-        _ = context.PictureSources.PreloadFirstScene(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
+        // Make the first scene's pictures while the window and the graphics device come up, and
+        // compare their files with the shipped ones on the way, so the first frame does neither.
+        var plan = Task.Run(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
+        _ = plan.ContinueWith(t => t.Result.CheckShipped(resources), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _ = context.PictureSources.PreloadFirstScene(plan);
         return new Prepared(context, folderLock, null);
     }
 

@@ -82,6 +82,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     internal void Forget(MonoGameAudioChannel channel) => channels.Remove(channel);
 
+    /// <summary>
+    /// Reads these clips now (and opens the output): done while the window opens, the first frame
+    /// that plays one does not wait for the sound library or the file. Call before any playing.
+    /// </summary>
+    public void Preload(IEnumerable<string> paths)
+    {
+        foreach (var p in paths) Load(p);
+    }
+
     /// <summary>The clip behind a resource path, read on first use; null (logged once) when it cannot be played.</summary>
     internal LoadedClip? Load(string path)
     {

@@ -45,6 +45,7 @@ public sealed class PelluGame : Game
     private readonly FrameClock clock = new();
     private int keyEdgesSinceStep;
     private bool prewarmAfterStep = true;
+    private bool collectAfterPresent;
     private long framesRun;
     private ulong look;
     private readonly LateCapture capture = new();
@@ -88,7 +89,10 @@ public sealed class PelluGame : Game
 
     private Engine Boot()
     {
-        var booted = new Engine(context.CreateServices(capture, Exit));
+        var services = context.CreateServices(capture, Exit);
+        // The output opens and the clips are read here, not in the first frames that play them.
+        (services.Audio as Audio.MonoGameAudioDevice)?.Preload(AudioManager.MusicPaths.Concat(AudioManager.EffectPaths));
+        var booted = new Engine(services);
         GameScenes.RegisterAll(booted.Scenes);
         context.Replays.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
@@ -189,9 +193,7 @@ public sealed class PelluGame : Game
         prewarmAfterStep = false;
         pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine!, CurrentLetterbox()));
         pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine!));
-        // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one
-        // full collection while nothing moves on screen (about a millisecond) gives it back at once.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        collectAfterPresent = true;
     }
 
     private void ReadInput()
@@ -253,6 +255,13 @@ public sealed class PelluGame : Game
     {
         base.EndDraw();
         trace.Presented(engine?.Time.FrameCount ?? 0);
+        if (collectAfterPresent)
+        {
+            // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one
+            // full collection once its first frame is on screen (about a millisecond) gives it back at once.
+            collectAfterPresent = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private void FinishFrame()

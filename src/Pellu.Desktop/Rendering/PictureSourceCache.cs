@@ -43,9 +43,8 @@ public sealed class PictureSourceCache : IDisposable
     /// the cache (a first start, or new pictures) the rest of the scene's files are parsed too;
     /// otherwise a picture is parsed only when one is needed that the cache lacks.
     /// </summary>
-    public Task PreloadFirstScene(Func<FirstScenePictures> plan)
+    public Task PreloadFirstScene(Task<FirstScenePictures> whole)
     {
-        var whole = Task.Run(() => plan());
         bool anyCached = false;
         firstScene = whole.ContinueWith(t =>
         {

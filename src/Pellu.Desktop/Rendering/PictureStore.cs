@@ -33,6 +33,8 @@ public sealed class PictureStore : IDisposable
         public PictureTexture Drawn => new(Texture, new Rectangle(0, 0, Width, Height));
     }
 
+    private readonly record struct Job(Entry Entry, int Width, int Height);
+
     private sealed class Entry
     {
         public required string Path;
@@ -99,21 +101,24 @@ public sealed class PictureStore : IDisposable
             entries[path] = e;
             Resolve(e);
         }
-        var jobs = wanted.Where(w => entries.TryGetValue(w.Path, out var e) && !e.Broken)
-            .Select(w => (Entry: entries[w.Path], W: Math.Clamp(w.Width, 1, PictureDecoder.MaxSide), H: Math.Clamp(w.Height, 1, PictureDecoder.MaxSide)))
-            .Distinct()
-            .Where(j => !j.Entry.Sizes.Exists(s => s.Width == j.W && s.Height == j.H))
-            .ToArray();
-        var pixels = new PixelImage?[jobs.Length];
-        Parallel.For(0, jobs.Length, i =>
+        // Plain loops: this runs in the first frame, before generic code over these tuples is compiled.
+        var jobs = new List<Job>(wanted.Count);
+        foreach (var (path, width, height) in wanted)
+        {
+            if (!entries.TryGetValue(path, out var e) || e.Broken) continue;
+            var job = new Job(e, Math.Clamp(width, 1, PictureDecoder.MaxSide), Math.Clamp(height, 1, PictureDecoder.MaxSide));
+            if (!jobs.Contains(job) && !e.Sizes.Exists(s => s.Width == job.Width && s.Height == job.Height)) jobs.Add(job);
+        }
+        var pixels = new PixelImage?[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
         {
             var (e, w, h) = jobs[i];
             pixels[i] = sources.TakeMade(e.File!, w, h) ?? MakePixels(e.File!, w, h, out _);
         });
-        for (int i = 0; i < jobs.Length; i++)
+        for (int i = 0; i < jobs.Count; i++)
         {
             if (pixels[i] is { } px) Upload(jobs[i].Entry, px);
-            else if (!jobs[i].Entry.Broken) Make(jobs[i].Entry, jobs[i].W, jobs[i].H); // says what is wrong with it
+            else if (!jobs[i].Entry.Broken) Make(jobs[i].Entry, jobs[i].Width, jobs[i].Height); // says what is wrong with it
         }
         sources.ForgetMade();
     }

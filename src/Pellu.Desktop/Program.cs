@@ -31,6 +31,7 @@ public static class Program
             return 0;
         }
         string version = Version;
+        if (options.RecordPicturesInto is { } recordInto) return RecordPictures(recordInto);
         if (options.ShowVersion)
         {
             Console.WriteLine($"Pellu {version}");
@@ -113,6 +114,24 @@ public static class Program
         }
     }
 
+    /// <summary>The build's step: Skia's recordings of every SVG picture, so a first start parses none.</summary>
+    private static int RecordPictures(string into)
+    {
+        string assets;
+        try
+        {
+            assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
+            var problems = PictureRecordings.RecordAll(assets, Path.GetFullPath(into));
+            foreach (var p in problems) Console.Error.WriteLine($"{Name}: --record-pictures: cannot record {p}");
+            return 0; // a picture the build cannot record is parsed by the game, which says what is wrong with it
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DirectoryNotFoundException or ArgumentException)
+        {
+            Console.Error.WriteLine($"{Name}: --record-pictures: {ex.Message}");
+            return 1;
+        }
+    }
+
     /// <summary>What the window runs with, or the one line that stops the start.</summary>
     private sealed record Prepared(HostContext? Context, DataFolderLock? FolderLock, string? Problem);
 
@@ -146,6 +165,7 @@ public static class Program
             Resources = resources,
             FontBytes = fontBytes,
             Pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable)),
+            Recordings = PictureRecordings.Beside(AppContext.BaseDirectory),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,

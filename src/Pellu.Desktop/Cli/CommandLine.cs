@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public string? ScreenshotDir { get; init; }
     public string? Replay { get; init; }
     public int ReplaySpeed { get; init; } = 1;
+    public string? RecordPicturesInto { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or one line saying what is wrong.</summary>
@@ -41,6 +42,9 @@ public static class CommandLine
                               save F12 screenshots in DIR (default: the working directory)
           --replay FILE       watch the replay FILE on the handheld (Esc leaves for the title)
           --replay-speed N    watch it at N times real time: 1, 2 or 4 (default 1)
+          --record-pictures DIR
+                              record the pictures into DIR for a faster first start,
+                              then exit (the build does this into pictures/)
         """;
 
     private static string SceneList => string.Join(", ", Pellu.Scenes.GameScenes.Names);
@@ -125,6 +129,14 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--replay needs a replay file");
                     if (v.Contains('\0')) return Fail("--replay contains a NUL character");
                     o = o with { Replay = v };
+                    break;
+                }
+                case "--record-pictures":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--record-pictures needs a folder");
+                    if (v.Contains('\0')) return Fail("--record-pictures contains a NUL character");
+                    o = o with { RecordPicturesInto = v };
                     break;
                 }
                 case "--replay-speed":

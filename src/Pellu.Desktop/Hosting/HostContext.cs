@@ -35,8 +35,11 @@ public sealed class HostContext
     /// <summary>Pictures rasterized in earlier runs; the program's default is the user's cache folder, tests keep none.</summary>
     public Rendering.PixelCache Pixels { get; init; } = new(null);
 
+    /// <summary>Recordings of the SVG pictures made by the build; the program's are beside it, tests have none.</summary>
+    public Rendering.PictureRecordings Recordings { get; init; } = new(null);
+
     /// <summary>Parsed pictures, filled in the background from the moment the program starts.</summary>
-    public Rendering.PictureSourceCache PictureSources => pictureSources ??= new(Pixels);
+    public Rendering.PictureSourceCache PictureSources => pictureSources ??= new(Pixels, Recordings);
     private Rendering.PictureSourceCache? pictureSources;
 
     public string FontFile => Path.Combine(Resources.Root, FontResource);

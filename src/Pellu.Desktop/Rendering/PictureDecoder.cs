@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Pellu.Desktop.Rendering;
 
@@ -28,19 +27,14 @@ public sealed class PictureSource : IDisposable
     public float Height { get; }
     public bool IsVector => picture != null;
 
-    public static PictureSource Load(string file)
+    /// <param name="recordings">Where an SVG's recording made by the build is looked for first.</param>
+    public static PictureSource Load(string file, PictureRecordings? recordings = null)
     {
         if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            using var svg = new SKSvg();
-            var pic = svg.Load(file) ?? throw new InvalidDataException($"{file} is not a readable SVG");
-            if (pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
-                throw new InvalidDataException($"{file} has an empty picture area");
-            // Keep only Skia's own recording of the drawing: the parsed document and the model
+            // Only Skia's own recording of the drawing is kept: the parsed document and the model
             // behind it are many times larger and are not needed to draw it again at another size.
-            using var recorder = new SKPictureRecorder();
-            recorder.BeginRecording(pic.CullRect).DrawPicture(pic);
-            return new PictureSource(recorder.EndRecording());
+            return new PictureSource(recordings?.Load(file) ?? PictureRecordings.Record(file));
         }
         using var bitmap = SKBitmap.Decode(file) ?? throw new InvalidDataException($"{file} is not a readable image");
         return new PictureSource(SKImage.FromBitmap(bitmap));

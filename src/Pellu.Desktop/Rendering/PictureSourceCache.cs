@@ -13,7 +13,13 @@ public sealed class PictureSourceCache : IDisposable
     private readonly ConcurrentDictionary<(string File, int Width, int Height), PixelImage> made = new();
     private Task firstScene = Task.CompletedTask;
 
-    public PictureSourceCache(PixelCache? pixels = null) => Pixels = pixels ?? new PixelCache(null);
+    private readonly PictureRecordings? recordings;
+
+    public PictureSourceCache(PixelCache? pixels = null, PictureRecordings? recordings = null)
+    {
+        Pixels = pixels ?? new PixelCache(null);
+        this.recordings = recordings;
+    }
 
     /// <summary>Pictures rasterized in earlier runs.</summary>
     public PixelCache Pixels { get; }
@@ -28,7 +34,7 @@ public sealed class PictureSourceCache : IDisposable
     {
         try
         {
-            return PictureSource.Load(file);
+            return PictureSource.Load(file, recordings);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -114,28 +114,7 @@ public sealed class PixelCache
     private string? EntryOf(string file, int width, int height)
     {
         if (folder == null) return null;
-        var digest = digests.GetOrAdd(file, Digest);
+        var digest = digests.GetOrAdd(file, PictureDigest.Of);
         return digest == null ? null : Path.Combine(folder, $"{digest}-{width}x{height}.px");
-    }
-
-    // The content, not the name or the time: an edited or damaged picture never meets old pixels.
-    // Two 64-bit FNV-1a sums with different starts (no cryptography library to load for this).
-    private static string? Digest(string file)
-    {
-        try
-        {
-            var bytes = File.ReadAllBytes(file);
-            ulong a = 0xCBF29CE484222325, b = 0x84222325CBF29CE4 ^ (ulong)bytes.Length;
-            foreach (byte x in bytes)
-            {
-                a = (a ^ x) * 0x100000001B3;
-                b = (b ^ x) * 0x100000001B3 + 0x9E3779B97F4A7C15;
-            }
-            return $"{a:X16}{b:X16}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -3,7 +3,9 @@ namespace Pellu.WindowBench;
 /// <summary>Paired runs of the empty window and the game, figures side by side with their ratios.</summary>
 public static class Compare
 {
-    private sealed record Scenario(string Name, string[] Args, string? KeyAfterStart, bool ColdCache = false);
+    /// <param name="ColdCache">Starts with an empty picture cache, as the first start after installing.</param>
+    /// <param name="ColdDriver">Starts with the driver's shader cache empty too, for both programs.</param>
+    private sealed record Scenario(string Name, string[] Args, string? KeyAfterStart, bool ColdCache = false, bool ColdDriver = false);
 
     private readonly record struct Figures(double FirstFrameMs, double PeakRssMiB, double CpuPercent);
 
@@ -12,37 +14,51 @@ public static class Compare
         var scenarios = new[]
         {
             new Scenario("title, first start", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true),
+            new Scenario("title, first start, empty shader cache", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true, ColdDriver: true),
             new Scenario("title", ["--scene", "LU_Title", "--data-dir", "{data}"], null),
             new Scenario("clock", ["--scene", "PELLU", "--data-dir", "{data}"], null),
             new Scenario("game", ["--scene", "PELLU", "--data-dir", "{data}"], "a"),
         };
         // Later starts find the pictures of earlier ones in the cache: one unmeasured start fills it.
         var cache = Directory.CreateTempSubdirectory("pellu-bench-cache-").FullName;
-        foreach (var s in scenarios.Where(s => !s.ColdCache)) Measure(game, s.Args, null, 1, 1, cache);
+        // The driver's shader cache as a machine has it once a program has run: shared by both programs.
+        var shaders = Directory.CreateTempSubdirectory("pellu-bench-shaders-").FullName;
+        Measure(empty, [], null, 1, 1, null, shaders);
+        foreach (var s in scenarios.Where(s => !s.ColdCache)) Measure(game, s.Args, null, 1, 1, cache, shaders);
         var emptyRuns = new List<Figures>();
+        var emptyColdRuns = new List<Figures>();
         var gameRuns = scenarios.ToDictionary(s => s.Name, _ => new List<Figures>());
         for (int i = 0; i < runs; i++)
         {
-            emptyRuns.Add(Measure(empty, [], null, idleFrom, idleFor, null));
+            emptyRuns.Add(Measure(empty, [], null, idleFrom, idleFor, null, shaders));
+            emptyColdRuns.Add(Measure(empty, [], null, 1, 1, null, null));
             foreach (var s in scenarios)
-                gameRuns[s.Name].Add(Measure(game, s.Args, s.KeyAfterStart, idleFrom, idleFor, s.ColdCache ? null : cache));
+                gameRuns[s.Name].Add(Measure(game, s.Args, s.KeyAfterStart, s.ColdDriver ? 1 : idleFrom, s.ColdDriver ? 1 : idleFor,
+                    s.ColdCache ? null : cache, s.ColdDriver ? null : shaders));
             Console.Error.WriteLine($"run {i + 1}/{runs} done");
         }
 
         Console.WriteLine($"{runs} paired runs; CPU from {idleFrom} s to {idleFrom + idleFor} s after the start; min / median / max");
         Console.WriteLine("\"first start\": an empty picture cache (the first start after installing, or after the pictures changed); the other rows start with the cache an earlier start filled.");
+        Console.WriteLine("Both programs share the graphics driver's shader cache, filled by one unmeasured start of each; \"empty shader cache\" empties it for both (the first program a machine ever runs with this driver).");
         Console.WriteLine();
         Console.WriteLine("| figure | game | empty window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         foreach (var s in scenarios)
         {
             var g = gameRuns[s.Name];
+            if (s.ColdDriver)
+            {
+                Row($"first frame, {s.Name} (ms)", g, emptyColdRuns, f => f.FirstFrameMs, "–");
+                continue;
+            }
             string cpuName = s.Name == "game" ? "CPU while a game plays itself" : $"CPU idle, {s.Name}";
             if (s.Name != "game") Row($"first frame, {s.Name} (ms)", g, emptyRuns, f => f.FirstFrameMs, "≤ 1.3×");
             Row($"peak RSS, {s.Name} (MiB)", g, emptyRuns, f => f.PeakRssMiB, "≤ 1.5×");
             Row($"{cpuName} (% of a core)", g, emptyRuns, f => f.CpuPercent, s.Name == "game" ? "–" : "≤ 1.5×");
         }
         Directory.Delete(cache, true);
+        Directory.Delete(shaders, true);
         return 0;
     }
 
@@ -62,9 +78,9 @@ public static class Compare
         return $"{s[0].ToString(format)} / {median.ToString(format)} / {s[^1].ToString(format)}";
     }
 
-    private static Figures Measure(string program, string[] args, string? key, int idleFrom, int idleFor, string? cacheHome)
+    private static Figures Measure(string program, string[] args, string? key, int idleFrom, int idleFor, string? cacheHome, string? shaderCache)
     {
-        using var run = new LaunchedProgram(program, args, cacheHome);
+        using var run = new LaunchedProgram(program, args, cacheHome, shaderCache);
         var first = run.WaitForFirstFrame(TimeSpan.FromSeconds(30));
         if (first == null)
         {

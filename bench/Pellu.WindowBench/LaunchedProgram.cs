@@ -8,7 +8,9 @@ public sealed class LaunchedProgram : IDisposable
     private readonly Process process;
     private readonly string folder = Directory.CreateTempSubdirectory("pellu-bench-").FullName;
 
-    public LaunchedProgram(string program, IEnumerable<string> args, string? cacheHome = null)
+    /// <param name="cacheHome">The game's cache folder (its rasterized pictures); null gives a fresh one.</param>
+    /// <param name="shaderCache">Mesa's shader cache; null gives a fresh one (the driver compiles every shader again).</param>
+    public LaunchedProgram(string program, IEnumerable<string> args, string? cacheHome = null, string? shaderCache = null)
     {
         TraceFile = Path.Combine(folder, "trace.txt");
         var psi = new ProcessStartInfo(program)
@@ -21,6 +23,8 @@ public sealed class LaunchedProgram : IDisposable
         psi.Environment["PELLU_FRAME_TRACE"] = TraceFile;
         // The game's pixel cache: a fresh folder for a first start, a kept one for later starts.
         psi.Environment["XDG_CACHE_HOME"] = cacheHome ?? Path.Combine(folder, "cache");
+        // The graphics driver's compiled shaders: the machine's, not the program's, so both programs share it.
+        psi.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache ?? Path.Combine(folder, "shaders");
         StartedAt = Stopwatch.GetTimestamp();
         process = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Log) Log.Add(e.Data); };

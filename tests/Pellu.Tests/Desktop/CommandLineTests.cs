@@ -10,9 +10,9 @@ public class CommandLineTests
     public void Every_option_is_read_in_both_spellings()
     {
         var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6", "--seed", "42",
-            "--screenshot-dir", "/tmp/my shots").Options!;
+            "--screenshot-dir", "/tmp/my shots", "--record-pictures", "out/pictures").Options!;
         var b = Parse("--data-dir=/tmp/x", "--scene=PELLU", "--frames=30", "--fullscreen", "--character=6", "--seed=42",
-            "--screenshot-dir=/tmp/my shots").Options!;
+            "--screenshot-dir=/tmp/my shots", "--record-pictures=out/pictures").Options!;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/x", o.DataDir);
@@ -22,6 +22,7 @@ public class CommandLineTests
             Assert.Equal(6, o.Character);
             Assert.Equal(42UL, o.Seed);
             Assert.Equal("/tmp/my shots", o.ScreenshotDir);
+            Assert.Equal("out/pictures", o.RecordPicturesInto);
         }
     }
 
@@ -50,6 +51,8 @@ public class CommandLineTests
     [InlineData("--screenshot-dir needs a folder", "--screenshot-dir=")]
     [InlineData("--screenshot-dir needs a folder", "--screenshot-dir", "--frames", "3")]
     [InlineData("--screenshot-dir contains a NUL character", "--screenshot-dir=a\0b")]
+    [InlineData("--record-pictures needs a folder", "--record-pictures")]
+    [InlineData("--record-pictures contains a NUL character", "--record-pictures=a\0b")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var r = Parse(args);
@@ -60,7 +63,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir" })
+        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir", "--record-pictures" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

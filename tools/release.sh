@@ -68,6 +68,14 @@ if ! log=$(dotnet build "$root/tools/release/ReleaseKit/Pellu.ReleaseKit.csproj"
     exit 1
 fi
 releasekit() { dotnet "$kit/Pellu.ReleaseKit.dll" "$@"; }
+# The game built for this machine records the pictures for every release (Skia's recordings are
+# the same on every platform), so a first start parses no SVG.
+recorder="$build/recorder"
+if ! log=$(dotnet build "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -c Release -o "$recorder" --artifacts-path "$build/artifacts-recorder" \
+        -p:ReadyToRunForThisMachine=false -p:RecordPictures=false -nologo -v:q 2>&1); then
+    echo "$log" >&2
+    exit 1
+fi
 # The notices are read from the packages the publish restored, wherever NuGet keeps them.
 packages=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: //p')
 packages=${packages%/}
@@ -112,6 +120,8 @@ publish() { # rid folder
         [[ -f "$app/$lib" ]] || { echo "release.sh: the $rid release lacks its native library $lib" >&2; exit 1; }
     done
     [[ -f "$app/assets/fonts/OFL.txt" ]] || { echo "release.sh: the font's licence is missing from the $rid release" >&2; exit 1; }
+    dotnet "$recorder/Pellu.Desktop.dll" --record-pictures "$app/pictures"
+    chmod -R a+rX,go-w "$app/pictures"
 }
 
 png_size() { # prints "W H" of a PNG file (its IHDR chunk)

@@ -46,10 +46,14 @@ public sealed class PictureSource : IDisposable
         width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
         height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        // Drawn straight into the array that is uploaded: no second copy of the pixels to hold.
+        var rgba = new byte[width * height * 4];
+        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
+            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes)
+                ?? throw new InvalidOperationException($"no drawing surface of {width}×{height} pixels");
+            var canvas = surface.Canvas;
             if (picture != null)
             {
                 var box = picture.CullRect;
@@ -63,7 +67,11 @@ public sealed class PictureSource : IDisposable
             }
             canvas.Flush();
         }
-        return new PixelImage(width, height, bitmap.GetPixelSpan().ToArray());
+        finally
+        {
+            pinned.Free();
+        }
+        return new PixelImage(width, height, rgba);
     }
 
     public void Dispose()

@@ -56,7 +56,7 @@ public class LinuxReleaseTests(LinuxRelease release)
     }
 
     [Fact]
-    public void It_carries_every_asset_unchanged_and_the_licences()
+    public void It_carries_every_asset_unchanged_its_picture_recordings_and_the_licences()
     {
         var repoAssets = Path.Combine(LinuxRelease.RepoRoot, "assets");
         var shipped = Path.Combine(release.GameDir, "assets");
@@ -66,6 +66,16 @@ public class LinuxReleaseTests(LinuxRelease release)
                 || !File.ReadAllBytes(Path.Combine(shipped, rel)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(repoAssets, rel))))
             .ToList();
         Assert.Empty(missing);
+
+        // Every picture comes recorded, so a first start parses no SVG.
+        var recordings = new Pellu.Desktop.Rendering.PictureRecordings(Path.Combine(release.GameDir, Pellu.Desktop.Rendering.PictureRecordings.FolderName));
+        var unrecorded = new List<string>();
+        foreach (var svg in Directory.EnumerateFiles(repoAssets, "*.svg", SearchOption.AllDirectories))
+        {
+            using var picture = recordings.Load(svg);
+            if (picture == null) unrecorded.Add(Path.GetRelativePath(repoAssets, svg));
+        }
+        Assert.Empty(unrecorded);
 
         Assert.Equal(File.ReadAllText(Path.Combine(LinuxRelease.RepoRoot, "LICENSE")), File.ReadAllText(Path.Combine(release.GameDir, "LICENSE.txt")));
         Assert.Contains("SIL OPEN FONT LICENSE", File.ReadAllText(Path.Combine(shipped, "fonts", "OFL.txt")), StringComparison.OrdinalIgnoreCase);

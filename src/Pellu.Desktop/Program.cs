@@ -117,15 +117,14 @@ public static class Program
     /// <summary>The build's step: Skia's recordings of every SVG picture, so a first start parses none.</summary>
     private static int RecordPictures(string into)
     {
-        string assets;
         try
         {
-            assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
+            var assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
             var problems = PictureRecordings.RecordAll(assets, Path.GetFullPath(into));
             foreach (var p in problems) Console.Error.WriteLine($"{Name}: --record-pictures: cannot record {p}");
             return 0; // a picture the build cannot record is parsed by the game, which says what is wrong with it
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DirectoryNotFoundException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) // a missing assets folder is an IOException too
         {
             Console.Error.WriteLine($"{Name}: --record-pictures: {ex.Message}");
             return 1;
@@ -159,13 +158,15 @@ public static class Program
             return new Prepared(null, null, $"cannot use the data folder: {ex.Message}");
         }
 
+        var pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable));
         var context = new HostContext
         {
             Log = log,
             Resources = resources,
             FontBytes = fontBytes,
-            Pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable)),
-            Recordings = PictureRecordings.Beside(AppContext.BaseDirectory),
+            Pixels = pixels,
+            // One digest of each picture file serves both the pixel cache and the recordings.
+            Recordings = PictureRecordings.Beside(AppContext.BaseDirectory, pixels.DigestOf),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,
@@ -175,11 +176,8 @@ public static class Program
             ScreenshotFolder = Path.GetFullPath(options.ScreenshotDir ?? Directory.GetCurrentDirectory()),
         };
         if (toWatch != null) context.Replays.WatchNext(toWatch, options.ReplaySpeed);
-        // Make the first scene's pictures while the window and the graphics device come up, and
-        // compare their files with the shipped ones on the way, so the first frame does neither.
-        var plan = Task.Run(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources));
-        _ = plan.ContinueWith(t => t.Result.CheckShipped(resources), TaskContinuationOptions.OnlyOnRanToCompletion);
-        _ = context.PictureSources.PreloadFirstScene(plan);
+        // Make the first scene's pictures while the window and the graphics device come up.
+        _ = context.PictureSources.PreloadFirstScene(Task.Run(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources)));
         return new Prepared(context, folderLock, null);
     }
 

@@ -21,10 +21,6 @@ public sealed class FirstScenePictures
     /// <summary>Every picture file the scene names, the visible ones first.</summary>
     public List<string> Files { get; } = new();
 
-    /// <summary>Compares the files with the shipped ones now; the answers are kept for when the pictures are made.</summary>
-    public void CheckShipped(FileResourceStore resources)
-        => Parallel.ForEach(Files, file => resources.NotAsShipped(file));
-
     public static FirstScenePictures Of(string scene, FileResourceStore resources)
     {
         var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });

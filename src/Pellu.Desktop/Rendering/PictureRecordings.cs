@@ -17,16 +17,22 @@ public sealed class PictureRecordings
     public const string Extension = ".skp";
 
     private readonly string? folder;
-    private readonly ConcurrentDictionary<string, string?> digests = new(StringComparer.Ordinal);
+    private readonly Func<string, string?> digestOf;
 
     /// <param name="folder">Where the recordings are; null has none.</param>
-    public PictureRecordings(string? folder) => this.folder = folder;
+    /// <param name="digestOf">A picture file's content digest (<see cref="PictureDigest.Of(string)"/>);
+    /// the game passes its pixel cache's, which has read most files already.</param>
+    public PictureRecordings(string? folder, Func<string, string?>? digestOf = null)
+    {
+        this.folder = folder;
+        this.digestOf = digestOf ?? PictureDigest.Of;
+    }
 
     /// <summary>The recordings beside the program, when the build made them.</summary>
-    public static PictureRecordings Beside(string programFolder)
+    public static PictureRecordings Beside(string programFolder, Func<string, string?>? digestOf = null)
     {
         var folder = Path.Combine(programFolder, FolderName);
-        return new PictureRecordings(Directory.Exists(folder) ? folder : null);
+        return new PictureRecordings(Directory.Exists(folder) ? folder : null, digestOf);
     }
 
     public string? Folder => folder;
@@ -34,7 +40,7 @@ public sealed class PictureRecordings
     /// <summary>The recording of this SVG file, or null when there is none that can be used.</summary>
     public SKPicture? Load(string svgFile)
     {
-        if (folder == null || digests.GetOrAdd(svgFile, PictureDigest.Of) is not { } digest) return null;
+        if (folder == null || digestOf(svgFile) is not { } digest) return null;
         byte[] bytes;
         try
         {

@@ -40,8 +40,7 @@ public sealed class PictureStore : IDisposable
         public required string Path;
         public string? File;
         public bool Broken;
-        // How the file differs from the shipped one (null when it is the shipped file), said once.
-        public string? NotShipped;
+        // Whether the file's difference from the shipped one has been said (once).
         public bool NotShippedSaid;
         public bool IsVector => File != null && File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
         public readonly List<Sized> Sizes = new(2);
@@ -113,6 +112,7 @@ public sealed class PictureStore : IDisposable
         Parallel.For(0, jobs.Count, i =>
         {
             var (e, w, h) = jobs[i];
+            resources.NotAsShipped(e.File!); // compared here, in parallel, not when uploaded
             pixels[i] = sources.TakeMade(e.File!, w, h) ?? MakePixels(e.File!, w, h, out _);
         });
         for (int i = 0; i < jobs.Count; i++)
@@ -131,6 +131,7 @@ public sealed class PictureStore : IDisposable
     private PixelImage? MakePixels(string file, int width, int height, out string? problem)
     {
         problem = null;
+        resources.NotAsShipped(file); // on the thread that makes the pixels; the answer is kept for the upload
         if (sources.Pixels.Load(file, width, height) is { } cached) return cached;
         if (sources.Get(file) is not { } source)
         {
@@ -220,11 +221,7 @@ public sealed class PictureStore : IDisposable
     private void Resolve(Entry e)
     {
         e.File = resources.Resolve(e.Path, FileResourceStore.PictureExtensions);
-        if (e.File != null)
-        {
-            e.NotShipped = resources.NotAsShipped(e.File);
-            return;
-        }
+        if (e.File != null) return;
         e.Broken = true;
         log.Error($"picture \"{e.Path}\" not found under {resources.Root} (.svg or .png)");
     }
@@ -233,11 +230,11 @@ public sealed class PictureStore : IDisposable
     {
         if (MakePixels(e.File!, width, height, out var problem) is { } pixels) return Upload(e, pixels);
         e.Broken = true;
-        if (e.NotShipped != null && !e.NotShippedSaid)
+        if (resources.NotAsShipped(e.File!) is { } notShipped && !e.NotShippedSaid)
         {
             // One line for both: the file is not the shipped one, and that is why it fails.
             e.NotShippedSaid = true;
-            problem = problem!.Replace($"picture {e.File} ", $"picture {e.File} does not match the shipped file ({e.NotShipped}) and ");
+            problem = problem!.Replace($"picture {e.File} ", $"picture {e.File} does not match the shipped file ({notShipped}) and ");
         }
         log.Error(problem!);
         return null;
@@ -245,10 +242,10 @@ public sealed class PictureStore : IDisposable
 
     private Sized Upload(Entry e, PixelImage pixels)
     {
-        if (e.NotShipped != null && !e.NotShippedSaid)
+        if (!e.NotShippedSaid && resources.NotAsShipped(e.File!) is { } notShipped)
         {
             e.NotShippedSaid = true;
-            log.Warning($"picture {e.File} does not match the shipped file ({e.NotShipped})");
+            log.Warning($"picture {e.File} does not match the shipped file ({notShipped})");
         }
         var rgba = TextureSides.Padded(pixels, out int w, out int h);
         var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);

@@ -111,10 +111,13 @@ public sealed class PixelCache
             f.Delete();
     }
 
+    /// <summary>The content digest of a picture file, read once per file and run.</summary>
+    public string? DigestOf(string file) => digests.GetOrAdd(file, PictureDigest.Of);
+
     private string? EntryOf(string file, int width, int height)
     {
         if (folder == null) return null;
-        var digest = digests.GetOrAdd(file, PictureDigest.Of);
+        var digest = DigestOf(file);
         return digest == null ? null : Path.Combine(folder, $"{digest}-{width}x{height}.px");
     }
 }

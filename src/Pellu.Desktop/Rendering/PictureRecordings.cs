@@ -100,9 +100,7 @@ public sealed class PictureRecordings
             {
                 using var picture = Record(file);
                 using var data = picture.Serialize();
-                string temporary = target + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-                File.WriteAllBytes(temporary, data.ToArray());
-                File.Move(temporary, target, overwrite: true);
+                CacheFile.Write(target, stream => stream.Write(data.AsSpan()));
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

@@ -80,11 +80,10 @@ public sealed class PixelCache
     public void Save(string file, PixelImage pixels)
     {
         if (EntryOf(file, pixels.Width, pixels.Height) is not { } entry || File.Exists(entry)) return;
-        string temporary = entry + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             Directory.CreateDirectory(folder!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            CacheFile.Write(entry, stream =>
             {
                 Span<byte> header = stackalloc byte[HeaderSize];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -92,13 +91,12 @@ public sealed class PixelCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Height);
                 stream.Write(header);
                 stream.Write(pixels.Rgba);
-            }
-            File.Move(temporary, entry, overwrite: true);
+            });
             if (Interlocked.Increment(ref saves) == 1) Prune();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // A full or read-only disk only means no caching.
         }
     }
 

@@ -114,14 +114,20 @@ public static class Program
         }
     }
 
-    /// <summary>The build's step: Skia's recordings of every SVG picture, so a first start parses none.</summary>
+    /// <summary>
+    /// The build's step: Skia's recordings of every SVG picture, so a first start parses none, and
+    /// the first scene's pictures drawn at the window's first size, so it rasterizes none either.
+    /// </summary>
     private static int RecordPictures(string into)
     {
         try
         {
             var assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
-            var problems = PictureRecordings.RecordAll(assets, Path.GetFullPath(into));
-            foreach (var p in problems) Console.Error.WriteLine($"{Name}: --record-pictures: cannot record {p}");
+            string folder = Path.GetFullPath(into);
+            foreach (var p in PictureRecordings.RecordAll(assets, folder))
+                Console.Error.WriteLine($"{Name}: --record-pictures: cannot record {p}");
+            foreach (var p in ShippedPixels.MakeAll(assets, folder, new PictureRecordings(folder)))
+                Console.Error.WriteLine($"{Name}: --record-pictures: cannot draw {p}");
             return 0; // a picture the build cannot record is parsed by the game, which says what is wrong with it
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) // a missing assets folder is an IOException too
@@ -158,7 +164,8 @@ public static class Program
             return new Prepared(null, null, $"cannot use the data folder: {ex.Message}");
         }
 
-        var pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable));
+        var recordings = PictureRecordings.Beside(AppContext.BaseDirectory);
+        var pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable), shipped: recordings.Folder);
         var context = new HostContext
         {
             Log = log,
@@ -166,7 +173,7 @@ public static class Program
             FontBytes = fontBytes,
             Pixels = pixels,
             // One digest of each picture file serves both the pixel cache and the recordings.
-            Recordings = PictureRecordings.Beside(AppContext.BaseDirectory, pixels.DigestOf),
+            Recordings = new PictureRecordings(recordings.Folder, pixels.DigestOf),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,

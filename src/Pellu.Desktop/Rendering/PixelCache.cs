@@ -8,19 +8,28 @@ namespace Pellu.Desktop.Rendering;
 /// size: a later start draws its first frame from these without parsing any SVG. Best effort —
 /// a missing, unreadable or damaged entry is a miss, and a full disk only means no caching.
 /// Each entry is written to a temporary file and moved into place, so a reader never sees half of one.
+/// The build ships the first scene's entries beside the program (<see cref="ShippedPixels"/>); those are
+/// read like the others and never changed or removed.
 /// </summary>
 public sealed class PixelCache
 {
     private const uint Magic = 0x50584C31; // "PXL1"
     private const int HeaderSize = 16;
     private const int KeepAtMost = 400;
+    public const string Extension = ".px";
 
     private readonly string? folder;
+    private readonly string? shipped;
     private readonly ConcurrentDictionary<string, string?> digests = new(StringComparer.Ordinal);
     private int saves;
 
     /// <param name="folder">Where entries live; null keeps nothing.</param>
-    public PixelCache(string? folder) => this.folder = folder;
+    /// <param name="shipped">Entries the build made, only read; null when there are none.</param>
+    public PixelCache(string? folder, string? shipped = null)
+    {
+        this.folder = folder;
+        this.shipped = shipped;
+    }
 
     public string? Folder => folder;
 
@@ -46,6 +55,9 @@ public sealed class PixelCache
     /// <summary>The pixels of a picture file at this size from an earlier run, or null.</summary>
     public PixelImage? Load(string file, int width, int height)
     {
+        // A damaged shipped entry is only a miss: the program's folder is not this cache's to mend.
+        if (shipped != null && NameOf(file, width, height) is { } name && Read(Path.Combine(shipped, name), width, height) is { } made)
+            return made;
         if (EntryOf(file, width, height) is not { } entry || !File.Exists(entry)) return null;
         if (Read(entry, width, height) is { } pixels) return pixels;
         // A damaged entry goes, so this run's pixels take its place.
@@ -55,6 +67,7 @@ public sealed class PixelCache
 
     private static PixelImage? Read(string entry, int width, int height)
     {
+        if (!File.Exists(entry)) return null;
         try
         {
             using var stream = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -103,7 +116,7 @@ public sealed class PixelCache
     /// <summary>Once a run: the oldest entries go when there are many (every window size adds some).</summary>
     private void Prune()
     {
-        var files = new DirectoryInfo(folder!).GetFiles("*.px");
+        var files = new DirectoryInfo(folder!).GetFiles("*" + Extension);
         if (files.Length <= KeepAtMost) return;
         foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc).Take(files.Length - KeepAtMost * 3 / 4))
             f.Delete();
@@ -112,10 +125,10 @@ public sealed class PixelCache
     /// <summary>The content digest of a picture file, read once per file and run.</summary>
     public string? DigestOf(string file) => digests.GetOrAdd(file, PictureDigest.Of);
 
+    /// <summary>The file name of a picture's entry at this size: its content digest and the size.</summary>
+    public string? NameOf(string file, int width, int height)
+        => DigestOf(file) is { } digest ? $"{digest}-{width}x{height}{Extension}" : null;
+
     private string? EntryOf(string file, int width, int height)
-    {
-        if (folder == null) return null;
-        var digest = DigestOf(file);
-        return digest == null ? null : Path.Combine(folder, $"{digest}-{width}x{height}.px");
-    }
+        => folder != null && NameOf(file, width, height) is { } name ? Path.Combine(folder, name) : null;
 }

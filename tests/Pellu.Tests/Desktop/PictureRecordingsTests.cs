@@ -46,6 +46,28 @@ public class PictureRecordingsTests : IDisposable
     }
 
     [Fact]
+    public void The_title_first_frame_finds_every_picture_drawn_by_the_build_as_the_game_draws_it()
+    {
+        var shipped = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
+        Directory.CreateDirectory(Into);
+        File.WriteAllBytes(Path.Combine(Into, "0123456789ABCDEF0123456789ABCDEF-8x8.px"), new byte[16]); // an old build's entry
+        Assert.Empty(PictureRecordings.RecordAll(shipped, Into));
+        Assert.Empty(ShippedPixels.MakeAll(shipped, Into, new PictureRecordings(Into)));
+
+        var start = new PixelCache(null, Into);
+        var visible = FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, new FileResourceStore(shipped)).Visible;
+        Assert.NotEmpty(visible);
+        foreach (var (file, w, h) in visible)
+        {
+            var made = start.Load(file, w, h);
+            Assert.True(made != null, $"{Path.GetRelativePath(shipped, file)} at {w}×{h} was not made by the build");
+            using var source = PictureSource.Load(file);
+            Assert.True(source.Rasterize(w, h).Rgba.AsSpan().SequenceEqual(made!.Rgba), $"{file} differs from the game's own drawing");
+        }
+        Assert.Equal(visible.Distinct().Count(), Directory.GetFiles(Into, "*.px").Length);
+    }
+
+    [Fact]
     public void A_changed_svg_is_parsed_again_and_recording_again_replaces_the_old_recording()
     {
         var file = Svg("Image/A.svg", Square);

@@ -59,6 +59,29 @@ public class PixelCacheTests : IDisposable
     }
 
     [Fact]
+    public void Shipped_entries_are_read_first_and_a_damaged_one_is_a_miss_left_in_place()
+    {
+        var file = Picture("<svg/>");
+        string shipped = Path.Combine(dir, "shipped"), own = Path.Combine(dir, "cache");
+        new PixelCache(shipped).Save(file, Pixels(3, 2, 5));
+        new PixelCache(own).Save(file, Pixels(3, 2, 7));
+        Assert.Equal(Pixels(3, 2, 5).Rgba, new PixelCache(own, shipped).Load(file, 3, 2)!.Rgba);
+        Assert.Null(new PixelCache(null, shipped).Load(file, 2, 3)); // only at the size it was made
+
+        var entry = Directory.GetFiles(shipped).Single();
+        File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..20]);
+        var cache = new PixelCache(own, shipped);
+        Assert.Equal(Pixels(3, 2, 7).Rgba, cache.Load(file, 3, 2)!.Rgba); // the player's own entry answers
+        Assert.True(File.Exists(entry));
+
+        File.Delete(Directory.GetFiles(own).Single());
+        Assert.Null(cache.Load(file, 3, 2));
+        cache.Save(file, Pixels(3, 2, 9)); // made again, kept in the player's cache, not in the program's folder
+        Assert.Equal(20, new FileInfo(entry).Length);
+        Assert.Equal(Pixels(3, 2, 9).Rgba, new PixelCache(own).Load(file, 3, 2)!.Rgba);
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
         var file = Picture("<svg/>");

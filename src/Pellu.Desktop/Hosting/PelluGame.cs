@@ -46,10 +46,12 @@ public sealed class PelluGame : Game
     private int keyEdgesSinceStep;
     private bool prewarmAfterStep = true;
     private bool collectAfterPresent;
+    private bool updateBeforeShown;
     private long framesRun;
     private ulong look;
     private readonly LateCapture capture = new();
     private Task<Engine>? booting;
+    private TextRenderer? bootTexts;
 
     /// <summary>The window, hidden until <see cref="Game.Run"/>; <see cref="Use"/> gives it what it runs with first.</summary>
     public PelluGame(LaunchOptions options, Stopwatch sinceLaunch)
@@ -97,6 +99,10 @@ public sealed class PelluGame : Game
         context.Replays.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
+        // The font and the first scene's text layout need no window: made here, off its thread.
+        bootTexts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
+        bootTexts.LayOutAhead(booted, FirstScenePictures.ExpectedBox);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(InputMapper).TypeHandle); // its key tables
         return booted;
     }
 
@@ -136,13 +142,13 @@ public sealed class PelluGame : Game
     {
         var log = context.Log;
         pictures = new PictureStore(GraphicsDevice, context.Resources, log, context.PictureSources);
-        texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
+        engine = (booting ?? throw new InvalidOperationException("Use was not called before Run")).GetAwaiter().GetResult();
+        texts = bootTexts!;
         renderer = new SceneRenderer(GraphicsDevice, pictures, texts);
         renderer.WarmUp();
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
-        engine = (booting ?? throw new InvalidOperationException("Use was not called before Run")).GetAwaiter().GetResult();
         input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }
@@ -150,9 +156,22 @@ public sealed class PelluGame : Game
     /// <summary>The frame clock, for parts that change how many steps a frame runs.</summary>
     public FrameClock Clock => clock;
 
+    protected override void BeginRun()
+    {
+        base.BeginRun();
+        updateBeforeShown = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (engine == null) return;
+        if (updateBeforeShown)
+        {
+            // MonoGame runs one Update before it shows the window, and no Draw after it: the first
+            // step waits for the window's loop, so the first frame is stepped and drawn at once.
+            updateBeforeShown = false;
+            return;
+        }
         if (frameOpen) FinishFrame(); // a frame whose drawing was skipped still ends
         var wait = clock.UntilDue();
         if (wait > TimeSpan.Zero)

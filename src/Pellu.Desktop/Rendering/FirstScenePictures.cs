@@ -32,6 +32,7 @@ public sealed class FirstScenePictures
         {
             if (resources.Resolve(path, FileResourceStore.PictureExtensions) is not { } file) continue;
             plan.Visible.Add((file, w, h));
+            resources.NotAsShipped(file); // the answer is kept: the first frame's prewarm only looks it up
             if (seen.Add(path)) plan.Files.Add(file);
         }
         foreach (var p in run.Engine.Scenes.FindAllComponents<Picture>())
@@ -40,5 +41,25 @@ public sealed class FirstScenePictures
             if (resources.Resolve(p.Path, FileResourceStore.PictureExtensions) is { } file) plan.Files.Add(file);
         }
         return plan;
+    }
+
+    /// <summary>
+    /// Every picture file and pixel size a scene draws in its first <paramref name="frames"/> frames
+    /// without input, in the window of the usual size: what its opening shows, sliding in included.
+    /// </summary>
+    public static List<(string File, int Width, int Height)> ShownAtFirst(string scene, FileResourceStore resources, int frames)
+    {
+        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
+        run.Load(scene);
+        var shown = new List<(string, int, int)>();
+        var seen = new HashSet<(string, int, int)>();
+        for (int i = 0; i < frames; i++)
+        {
+            run.Step();
+            foreach (var (path, w, h) in SceneRenderer.PicturesToDraw(run.Engine, ExpectedBox))
+                if (resources.Resolve(path, FileResourceStore.PictureExtensions) is { } file && seen.Add((file, w, h)))
+                    shown.Add((file, w, h));
+        }
+        return shown;
     }
 }

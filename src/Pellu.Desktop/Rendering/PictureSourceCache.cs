@@ -10,7 +10,8 @@ public sealed class PictureSourceCache : IDisposable
 {
     private readonly ConcurrentDictionary<string, Lazy<PictureSource?>> sources = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> failures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<(string File, int Width, int Height), PixelImage> made = new();
+    // Keyed by text: the runtime's shared code for string keys is precompiled, a tuple key's is compiled in the first frame.
+    private readonly ConcurrentDictionary<string, PixelImage> made = new(StringComparer.Ordinal);
     private Task firstScene = Task.CompletedTask;
 
     private readonly PictureRecordings? recordings;
@@ -59,7 +60,7 @@ public sealed class PictureSourceCache : IDisposable
             {
                 if (Pixels.Load(v.File, v.Width, v.Height) is { } cached)
                 {
-                    made[(v.File, v.Width, v.Height)] = cached;
+                    made[MadeKey(v.File, v.Width, v.Height)] = cached;
                     anyCached = true;
                     return;
                 }
@@ -67,7 +68,7 @@ public sealed class PictureSourceCache : IDisposable
                 try
                 {
                     var px = source.Rasterize(v.Width, v.Height);
-                    made[(v.File, v.Width, v.Height)] = px;
+                    made[MadeKey(v.File, v.Width, v.Height)] = px;
                     Pixels.Save(v.File, px);
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException) { }
@@ -83,8 +84,10 @@ public sealed class PictureSourceCache : IDisposable
     public PixelImage? TakeMade(string file, int width, int height)
     {
         firstScene.Wait(TimeSpan.FromSeconds(2));
-        return made.TryRemove((file, width, height), out var px) ? px : null;
+        return made.TryRemove(MadeKey(file, width, height), out var px) ? px : null;
     }
+
+    private static string MadeKey(string file, int width, int height) => $"{width}x{height} {file}";
 
     /// <summary>Drops pixels made for sizes the window did not draw at.</summary>
     public void ForgetMade() => made.Clear();

@@ -33,7 +33,8 @@ public sealed class PictureStore : IDisposable
         public PictureTexture Drawn => new(Texture, new Rectangle(0, 0, Width, Height));
     }
 
-    private readonly record struct Job(Entry Entry, int Width, int Height);
+    // A class: lists of it share the runtime's precompiled code, where a struct's are compiled in the first frame.
+    private sealed record Job(Entry Entry, int Width, int Height);
 
     private sealed class Entry
     {

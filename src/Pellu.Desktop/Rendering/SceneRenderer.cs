@@ -26,7 +26,10 @@ public sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         int side = TextureSides.For(1);
         white = new Texture2D(device, side, side);
-        white.SetData(Enumerable.Repeat(Color.White, side * side).ToArray());
+        // Bytes, as the pictures are uploaded: one upload path to compile before the first frame.
+        var opaque = new byte[side * side * 4];
+        opaque.AsSpan().Fill(255);
+        white.SetData(opaque);
         shadows = new ShadowPass(pictures, texts);
     }
 

@@ -12,6 +12,9 @@ namespace Pellu.Desktop.Rendering;
 /// </summary>
 public static class ShippedPixels
 {
+    /// <summary>How long the title's opening is drawn for: its buttons slide in within the first second.</summary>
+    public const int OpeningFrames = 180;
+
     /// <summary>
     /// Makes the entries of the first scene's visible pictures in <paramref name="into"/> and
     /// removes entries no longer wanted there. Returns the pictures that could not be made, with the reason.
@@ -20,7 +23,7 @@ public static class ShippedPixels
     {
         Directory.CreateDirectory(into);
         var resources = new FileResourceStore(assets);
-        var visible = FirstScenePictures.Of(GameScenes.First, resources).Visible.Distinct().ToList();
+        var visible = FirstScenePictures.ShownAtFirst(GameScenes.First, resources, OpeningFrames);
         var cache = new PixelCache(into);
         var wanted = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
         var problems = new ConcurrentBag<string>();

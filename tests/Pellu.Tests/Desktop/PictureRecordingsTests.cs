@@ -46,7 +46,7 @@ public class PictureRecordingsTests : IDisposable
     }
 
     [Fact]
-    public void The_title_first_frame_finds_every_picture_drawn_by_the_build_as_the_game_draws_it()
+    public void The_title_opening_finds_every_picture_drawn_by_the_build_as_the_game_draws_it()
     {
         var shipped = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         Directory.CreateDirectory(Into);
@@ -55,8 +55,11 @@ public class PictureRecordingsTests : IDisposable
         Assert.Empty(ShippedPixels.MakeAll(shipped, Into, new PictureRecordings(Into)));
 
         var start = new PixelCache(null, Into);
-        var visible = FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, new FileResourceStore(shipped)).Visible;
-        Assert.NotEmpty(visible);
+        var resources = new FileResourceStore(shipped);
+        var visible = FirstScenePictures.ShownAtFirst(Pellu.Scenes.GameScenes.First, resources, ShippedPixels.OpeningFrames);
+        // The first frame's pictures, and the buttons that slide in after it.
+        Assert.Superset(FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, resources).Visible.ToHashSet(), visible.ToHashSet());
+        Assert.True(visible.Count > FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, resources).Visible.Distinct().Count());
         foreach (var (file, w, h) in visible)
         {
             var made = start.Load(file, w, h);
@@ -64,7 +67,7 @@ public class PictureRecordingsTests : IDisposable
             using var source = PictureSource.Load(file);
             Assert.True(source.Rasterize(w, h).Rgba.AsSpan().SequenceEqual(made!.Rgba), $"{file} differs from the game's own drawing");
         }
-        Assert.Equal(visible.Distinct().Count(), Directory.GetFiles(Into, "*.px").Length);
+        Assert.Equal(visible.Count, Directory.GetFiles(Into, "*.px").Length); // and the old build's entry is gone
     }
 
     [Fact]

@@ -50,7 +50,9 @@ public class ProgramSmokeTests : IDisposable
     {
         using var x = XvfbSession.Start();
         // Three seconds of frames: the title is fully drawn in its first one.
-        using var game = new RunningGame(x, ["--frames", "180", "--data-dir", dataDir]);
+        var trace = Path.Combine(dataDir, "frames.trace");
+        using var game = new RunningGame(x, ["--frames", "180", "--data-dir", dataDir],
+            new Dictionary<string, string> { [Pellu.Desktop.Hosting.FrameTrace.Variable] = trace });
         game.WaitUntilDrawn();
 
         // Poll the screen until the window shows more than a flat fill.
@@ -65,6 +67,8 @@ public class ProgramSmokeTests : IDisposable
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not stop after its frames");
         Assert.Equal(0, game.ExitCode);
+        // The window shows the first step: no step was run and then waited on before the first frame.
+        Assert.Equal("present 1", string.Join(' ', File.ReadLines(trace).First(l => l.StartsWith("present ")).Split(' ')[..2]));
         Assert.DoesNotContain("] error:", game.Stderr); // our own log; the sound library may complain about the missing card
         // Without a sound card the ALSA back end's search for one stays off the terminal.
         if (Pellu.Desktop.Audio.AlsaMessages.NoSoundCard()) Assert.DoesNotContain("ALSA lib", game.Stderr);

@@ -76,6 +76,12 @@ public class LinuxReleaseTests(LinuxRelease release)
             if (picture == null) unrecorded.Add(Path.GetRelativePath(repoAssets, svg));
         }
         Assert.Empty(unrecorded);
+        // And the title's pictures come drawn at the window's first size, so it rasterizes none.
+        var pixels = new Pellu.Desktop.Rendering.PixelCache(null, recordings.Folder);
+        var undrawn = Pellu.Desktop.Rendering.FirstScenePictures.ShownAtFirst(Pellu.Scenes.GameScenes.First,
+                new Pellu.Platform.FileResourceStore(repoAssets), Pellu.Desktop.Rendering.ShippedPixels.OpeningFrames)
+            .Where(v => pixels.Load(v.File, v.Width, v.Height) == null).Select(v => $"{Path.GetRelativePath(repoAssets, v.File)} {v.Width}×{v.Height}").ToList();
+        Assert.Empty(undrawn);
 
         Assert.Equal(File.ReadAllText(Path.Combine(LinuxRelease.RepoRoot, "LICENSE")), File.ReadAllText(Path.Combine(release.GameDir, "LICENSE.txt")));
         Assert.Contains("SIL OPEN FONT LICENSE", File.ReadAllText(Path.Combine(shipped, "fonts", "OFL.txt")), StringComparison.OrdinalIgnoreCase);

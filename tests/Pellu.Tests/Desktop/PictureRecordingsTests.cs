@@ -46,7 +46,7 @@ public class PictureRecordingsTests : IDisposable
     }
 
     [Fact]
-    public void The_title_opening_finds_every_picture_drawn_by_the_build_as_the_game_draws_it()
+    public void The_openings_of_the_title_and_the_handheld_find_every_picture_drawn_by_the_build_as_the_game_draws_it()
     {
         var shipped = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         Directory.CreateDirectory(Into);
@@ -56,18 +56,29 @@ public class PictureRecordingsTests : IDisposable
 
         var start = new PixelCache(null, Into);
         var resources = new FileResourceStore(shipped);
-        var visible = FirstScenePictures.ShownAtFirst(Pellu.Scenes.GameScenes.First, resources, ShippedPixels.OpeningFrames);
-        // The first frame's pictures, and the buttons that slide in after it.
-        Assert.Superset(FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, resources).Visible.ToHashSet(), visible.ToHashSet());
-        Assert.True(visible.Count > FirstScenePictures.Of(Pellu.Scenes.GameScenes.First, resources).Visible.Distinct().Count());
-        foreach (var (file, w, h) in visible)
+        var wanted = ShippedPixels.Wanted(resources).ToHashSet();
+        foreach (var scene in ShippedPixels.Scenes)
+        {
+            // Each scene's first frame, and what slides in after it.
+            var first = FirstScenePictures.Of(scene, resources).Visible.ToHashSet();
+            Assert.NotEmpty(first);
+            Assert.Superset(first, FirstScenePictures.ShownAtFirst(scene, resources, ShippedPixels.OpeningFrames).ToHashSet());
+            Assert.Superset(FirstScenePictures.ShownAtFirst(scene, resources, ShippedPixels.OpeningFrames).ToHashSet(), wanted);
+        }
+        // The clock's digits change with the time: every one of them is there at each size it is drawn.
+        var digitSizes = wanted.Where(v => Path.GetDirectoryName(v.File)!.EndsWith("Number")).GroupBy(v => (v.Width, v.Height)).ToList();
+        Assert.NotEmpty(digitSizes);
+        Assert.All(digitSizes, size => Assert.Equal(10, size.Count()));
+
+        foreach (var (file, w, h) in wanted)
         {
             var made = start.Load(file, w, h);
             Assert.True(made != null, $"{Path.GetRelativePath(shipped, file)} at {w}×{h} was not made by the build");
             using var source = PictureSource.Load(file);
             Assert.True(source.Rasterize(w, h).Rgba.AsSpan().SequenceEqual(made!.Rgba), $"{file} differs from the game's own drawing");
         }
-        Assert.Equal(visible.Count, Directory.GetFiles(Into, "*.px").Length); // and the old build's entry is gone
+        // One entry per content and size (pictures with the same drawing share one), and the old build's is gone.
+        Assert.Equal(wanted.Select(v => start.NameOf(v.File, v.Width, v.Height)).Distinct().Count(), Directory.GetFiles(Into, "*.px").Length);
     }
 
     [Fact]

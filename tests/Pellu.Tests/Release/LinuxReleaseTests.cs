@@ -76,10 +76,9 @@ public class LinuxReleaseTests(LinuxRelease release)
             if (picture == null) unrecorded.Add(Path.GetRelativePath(repoAssets, svg));
         }
         Assert.Empty(unrecorded);
-        // And the title's pictures come drawn at the window's first size, so it rasterizes none.
+        // And the title's and the handheld's pictures come drawn at the window's first size, so a first start rasterizes none.
         var pixels = new Pellu.Desktop.Rendering.PixelCache(null, recordings.Folder);
-        var undrawn = Pellu.Desktop.Rendering.FirstScenePictures.ShownAtFirst(Pellu.Scenes.GameScenes.First,
-                new Pellu.Platform.FileResourceStore(repoAssets), Pellu.Desktop.Rendering.ShippedPixels.OpeningFrames)
+        var undrawn = Pellu.Desktop.Rendering.ShippedPixels.Wanted(new Pellu.Platform.FileResourceStore(repoAssets))
             .Where(v => pixels.Load(v.File, v.Width, v.Height) == null).Select(v => $"{Path.GetRelativePath(repoAssets, v.File)} {v.Width}×{v.Height}").ToList();
         Assert.Empty(undrawn);
 

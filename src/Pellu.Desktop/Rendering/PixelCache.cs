@@ -8,8 +8,8 @@ namespace Pellu.Desktop.Rendering;
 /// size: a later start draws its first frame from these without parsing any SVG. Best effort —
 /// a missing, unreadable or damaged entry is a miss, and a full disk only means no caching.
 /// Each entry is written to a temporary file and moved into place, so a reader never sees half of one.
-/// The build ships the first scene's entries beside the program (<see cref="ShippedPixels"/>); those are
-/// read like the others and never changed or removed.
+/// The build ships the entries of what the title and the handheld show first beside the program
+/// (<see cref="ShippedPixels"/>); those are read like the others and never changed or removed.
 /// </summary>
 public sealed class PixelCache
 {

@@ -14,7 +14,7 @@ namespace Pellu.Desktop.Rendering;
 /// </summary>
 public static class ShippedPixels
 {
-    /// <summary>How long the title's opening is drawn for: its buttons slide in within the first second.</summary>
+    /// <summary>How long each scene's opening is drawn for (the title's buttons slide in within its first second).</summary>
     public const int OpeningFrames = 180;
 
     /// <summary>The scenes a start opens on: the title, and the handheld (its clock, and a game from the title).</summary>
@@ -48,11 +48,11 @@ public static class ShippedPixels
     {
         Directory.CreateDirectory(into);
         var resources = new FileResourceStore(assets);
-        var visible = Wanted(resources);
+        var pictures = Wanted(resources);
         var cache = new PixelCache(into);
         var wanted = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
         var problems = new ConcurrentBag<string>();
-        Parallel.ForEach(visible, v =>
+        Parallel.ForEach(pictures, v =>
         {
             if (cache.NameOf(v.File, v.Width, v.Height) is not { } name) return;
             wanted[name] = 0;

@@ -99,9 +99,9 @@ public sealed class PelluGame : Game
         context.Replays.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
-        // The font and the first scene's text layout need no window: made here, off its thread.
+        // The font and the text layout need no window: made ready here, off its thread.
         bootTexts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
-        bootTexts.LayOutAhead(booted, FirstScenePictures.ExpectedBox);
+        bootTexts.WarmUp(FirstScenePictures.ExpectedBox);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(InputMapper).TypeHandle); // its key tables
         return booted;
     }

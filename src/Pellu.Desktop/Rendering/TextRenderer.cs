@@ -39,33 +39,16 @@ public sealed class TextRenderer
     }
 
     /// <summary>
-    /// Lays out the loaded scenes' texts at the window's scale ahead of their first draw, on any
-    /// thread before the renderer draws: the first frame then only draws them.
+    /// Lays out one text of each kind (sizes, a colour, a tab, two lines) at the window's scale, on
+    /// any thread before the renderer draws: the layout code and the font's sizes are then ready for
+    /// the first frame, whose texts mostly get their words in their scenes' start steps.
     /// </summary>
-    public void LayOutAhead(Engine engine, Letterbox box)
+    public void WarmUp(Letterbox box)
     {
         if (box.Scale <= 0) return;
-        LayOutAll(engine.Scenes.Active.Roots, box.Scale);
-        LayOutAll(engine.Scenes.Persistent.Roots, box.Scale);
-        // Most texts get their words in their start steps; one of each kind of line is laid out
-        // here all the same, so the code that lays them out is ready before the first frame.
         var sample = new Text { Value = "<size=20><color=#336699>Pellu</color></size>\tA\n0123", Size = 24 };
         Layout(sample, new CanvasRect(0, 0, 200, 60), box.Scale);
         cache.Remove(sample);
-    }
-
-    private void LayOutAll(IReadOnlyList<SceneObject> nodes, float scale)
-    {
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            var n = nodes[i];
-            if (!n.IsAlive || !n.ActiveSelf) continue;
-            var comps = n.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Text { Enabled: true, IsAlive: true } t && t.Value.Length > 0)
-                    Layout(t, Pellu.Platform.Layout.CanvasRectOf(n), scale);
-            LayOutAll(n.Children, scale);
-        }
     }
 
     /// <summary>Draws a text element; with <paramref name="tint"/>, every run in that one colour (a shadow).</summary>

@@ -46,9 +46,10 @@ public sealed class PictureSourceCache : IDisposable
 
     /// <summary>
     /// In the background: works out the first scene's pictures and makes the visible ones at
-    /// their expected size — from the pixel cache, else parsed and rasterized. When none was in
-    /// the cache (a first start, or new pictures) the rest of the scene's files are parsed too;
-    /// otherwise a picture is parsed only when one is needed that the cache lacks.
+    /// their expected size that the pixel cache lacks, parsed and rasterized (those in the cache
+    /// are read as they are uploaded). When none was in the cache (a first start, or new pictures)
+    /// the rest of the scene's files are parsed too; otherwise a picture is parsed only when one is
+    /// needed that the cache lacks.
     /// </summary>
     public Task PreloadFirstScene(Task<FirstScenePictures> whole)
     {
@@ -58,9 +59,8 @@ public sealed class PictureSourceCache : IDisposable
             if (!t.IsCompletedSuccessfully) return;
             Parallel.ForEach(t.Result.Visible, Options, v =>
             {
-                if (Pixels.Load(v.File, v.Width, v.Height) is { } cached)
+                if (Pixels.Has(v.File, v.Width, v.Height))
                 {
-                    made[MadeKey(v.File, v.Width, v.Height)] = cached;
                     anyCached = true;
                     return;
                 }

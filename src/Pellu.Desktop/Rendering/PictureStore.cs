@@ -110,18 +110,38 @@ public sealed class PictureStore : IDisposable
             if (!jobs.Contains(job) && !e.Sizes.Exists(s => s.Width == job.Width && s.Height == job.Height)) jobs.Add(job);
         }
         var pixels = new PixelImage?[jobs.Count];
+        var cached = new bool[jobs.Count];
         Parallel.For(0, jobs.Count, i =>
         {
             var (e, w, h) = jobs[i];
             resources.NotAsShipped(e.File!); // compared here, in parallel, not when uploaded
-            pixels[i] = sources.TakeMade(e.File!, w, h) ?? MakePixels(e.File!, w, h, out _);
+            pixels[i] = sources.TakeMade(e.File!, w, h);
+            // Pixels kept on disk are read one after another into one buffer as they are uploaded:
+            // a scene's pictures are then never all in memory twice, once read and once uploaded.
+            if (pixels[i] == null && !(cached[i] = sources.Pixels.Has(e.File!, w, h))) pixels[i] = MakePixels(e.File!, w, h, out _);
         });
+        byte[]? buffer = null;
         for (int i = 0; i < jobs.Count; i++)
         {
-            if (pixels[i] is { } px) Upload(jobs[i].Entry, px);
-            else if (!jobs[i].Entry.Broken) Make(jobs[i].Entry, jobs[i].Width, jobs[i].Height); // says what is wrong with it
+            var (e, w, h) = jobs[i];
+            if (pixels[i] == null && cached[i])
+            {
+                if (buffer == null || buffer.Length < w * h * 4) buffer = new byte[LargestCached(jobs, cached) * 4];
+                if (sources.Pixels.LoadInto(e.File!, w, h, buffer)) pixels[i] = new PixelImage(w, h, buffer);
+            }
+            if (pixels[i] is { } px) Upload(e, px);
+            else if (!e.Broken) Make(e, w, h); // says what is wrong with it
+            pixels[i] = null;
         }
         sources.ForgetMade();
+    }
+
+    private static int LargestCached(List<Job> jobs, bool[] cached)
+    {
+        int largest = 0;
+        for (int i = 0; i < jobs.Count; i++)
+            if (cached[i]) largest = Math.Max(largest, jobs[i].Width * jobs[i].Height);
+        return largest;
     }
 
     /// <summary>
@@ -250,7 +270,7 @@ public sealed class PictureStore : IDisposable
         }
         var rgba = TextureSides.Padded(pixels, out int w, out int h);
         var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-        tex.SetData(rgba);
+        tex.SetData(rgba, 0, w * h * 4); // the pixels may sit at the start of a longer, shared buffer
         var sized = new Sized { Texture = tex, Width = pixels.Width, Height = pixels.Height, LastUsed = frame };
         e.Sizes.Add(sized);
         Rasterizations++;

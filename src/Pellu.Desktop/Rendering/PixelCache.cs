@@ -55,44 +55,76 @@ public sealed class PixelCache
     /// <summary>The pixels of a picture file at this size from an earlier run, or null.</summary>
     public PixelImage? Load(string file, int width, int height)
     {
-        // A damaged shipped entry is only a miss: the program's folder is not this cache's to mend.
-        if (shipped != null && NameOf(file, width, height) is { } name && Read(Path.Combine(shipped, name), width, height) is { } made)
-            return made;
-        if (EntryOf(file, width, height) is not { } entry || !File.Exists(entry)) return null;
-        if (Read(entry, width, height) is { } pixels) return pixels;
-        // A damaged entry goes, so this run's pixels take its place.
-        try { File.Delete(entry); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        return null;
+        if (NameOf(file, width, height) is not { } name
+            || !((shipped != null && File.Exists(Path.Combine(shipped, name))) || (folder != null && File.Exists(Path.Combine(folder, name)))))
+            return null;
+        var rgba = new byte[(long)width * height * 4];
+        return LoadInto(file, width, height, rgba) ? new PixelImage(width, height, rgba) : null;
     }
 
-    private static PixelImage? Read(string entry, int width, int height)
+    /// <summary>Whether there are pixels of a picture file at this size (read them with <see cref="LoadInto"/>).</summary>
+    public bool Has(string file, int width, int height)
     {
-        if (!File.Exists(entry)) return null;
+        long length = HeaderSize + (long)width * height * 4;
+        return NameOf(file, width, height) is { } name
+            && ((shipped != null && LengthOf(Path.Combine(shipped, name)) == length)
+                || (folder != null && LengthOf(Path.Combine(folder, name)) == length));
+    }
+
+    /// <summary>
+    /// Reads the pixels of a picture file at this size into the start of <paramref name="into"/>
+    /// (at least width × height × 4 bytes long): one buffer serves many pictures. False when there are none.
+    /// </summary>
+    public bool LoadInto(string file, int width, int height, byte[] into)
+    {
+        if (into.Length < (long)width * height * 4) throw new ArgumentException($"a buffer of {into.Length} bytes cannot hold {width}×{height} pixels", nameof(into));
+        if (NameOf(file, width, height) is not { } name) return false;
+        // A damaged shipped entry is only a miss: the program's folder is not this cache's to mend.
+        if (shipped != null && Read(Path.Combine(shipped, name), width, height, into)) return true;
+        if (folder == null) return false;
+        var entry = Path.Combine(folder, name);
+        if (!File.Exists(entry)) return false;
+        if (Read(entry, width, height, into)) return true;
+        // A damaged entry goes, so this run's pixels take its place.
+        try { File.Delete(entry); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return false;
+    }
+
+    private static long LengthOf(string entry)
+    {
+        var info = new FileInfo(entry);
+        return info.Exists ? info.Length : -1;
+    }
+
+    private static bool Read(string entry, int width, int height, byte[] into)
+    {
+        if (!File.Exists(entry)) return false;
         try
         {
             using var stream = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             long length = (long)width * height * 4;
-            if (stream.Length != HeaderSize + length) return null;
+            if (stream.Length != HeaderSize + length) return false;
             Span<byte> header = stackalloc byte[HeaderSize];
             stream.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
                 || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
-                return null;
-            var rgba = new byte[length];
-            stream.ReadExactly(rgba);
-            return new PixelImage(width, height, rgba);
+                return false;
+            stream.ReadExactly(into.AsSpan(0, (int)length));
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
     }
 
     /// <summary>Keeps the pixels of a picture file for later runs.</summary>
     public void Save(string file, PixelImage pixels)
     {
-        if (EntryOf(file, pixels.Width, pixels.Height) is not { } entry || File.Exists(entry)) return;
+        // An entry of the right length is this picture's already; one cut short is written over.
+        if (EntryOf(file, pixels.Width, pixels.Height) is not { } entry
+            || LengthOf(entry) == HeaderSize + (long)pixels.Width * pixels.Height * 4) return;
         try
         {
             Directory.CreateDirectory(folder!);
@@ -103,7 +135,7 @@ public sealed class PixelCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], pixels.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Height);
                 stream.Write(header);
-                stream.Write(pixels.Rgba);
+                stream.Write(pixels.Rgba.AsSpan(0, pixels.Width * pixels.Height * 4));
             });
             if (Interlocked.Increment(ref saves) == 1) Prune();
         }

@@ -82,6 +82,29 @@ public class PixelCacheTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_read_into_one_longer_buffer_fill_its_start_and_an_entry_cut_short_is_written_over()
+    {
+        var file = Picture("<svg/>");
+        var folder = Path.Combine(dir, "cache");
+        new PixelCache(folder).Save(file, Pixels(3, 2, 7));
+        var cache = new PixelCache(folder);
+        Assert.True(cache.Has(file, 3, 2));
+        Assert.False(cache.Has(file, 2, 3));
+        var buffer = Enumerable.Repeat((byte)1, 40).ToArray();
+        Assert.True(cache.LoadInto(file, 3, 2, buffer));
+        Assert.Equal(Pixels(3, 2, 7).Rgba, buffer[..24]);
+        Assert.All(buffer[24..], b => Assert.Equal(1, b)); // the rest is left as it was
+        Assert.Throws<ArgumentException>(() => cache.LoadInto(file, 3, 2, new byte[23])); // too short to hold them
+
+        // A picture saved from the start of a shared buffer keeps only its own pixels.
+        var entry = Directory.GetFiles(folder).Single();
+        File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..20]);
+        Assert.False(cache.Has(file, 3, 2));
+        cache.Save(file, new PixelImage(3, 2, Pixels(4, 2, 9).Rgba));
+        Assert.Equal(Pixels(3, 2, 9).Rgba, new PixelCache(folder).Load(file, 3, 2)!.Rgba);
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
         var file = Picture("<svg/>");

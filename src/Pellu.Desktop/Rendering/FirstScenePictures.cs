@@ -15,7 +15,7 @@ public sealed class FirstScenePictures
     /// <summary>The window size the first frame is expected at (the window's first size on a large enough screen).</summary>
     public static readonly Letterbox ExpectedBox = Letterbox.Fit(1280, 720, Layout.CanvasWidth, Layout.CanvasHeight);
 
-    /// <summary>Files of the pictures the first frame draws, with their expected pixel size.</summary>
+    /// <summary>Files of the pictures the first frame draws, with their expected pixel size, each once.</summary>
     public List<(string File, int Width, int Height)> Visible { get; } = new();
 
     /// <summary>Every picture file the scene names, the visible ones first.</summary>
@@ -23,23 +23,21 @@ public sealed class FirstScenePictures
 
     public static FirstScenePictures Of(string scene, FileResourceStore resources)
     {
-        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
-        run.Load(scene);
+        var run = Opened(scene, resources);
         run.Step();
         var plan = new FirstScenePictures();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (path, w, h) in SceneRenderer.PicturesToDraw(run.Engine, ExpectedBox))
+        AddDrawn(run, resources, plan.Visible, new HashSet<(string, int, int)>());
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (file, _, _) in plan.Visible)
         {
-            if (resources.Resolve(path, FileResourceStore.PictureExtensions) is not { } file) continue;
-            plan.Visible.Add((file, w, h));
             resources.NotAsShipped(file); // the answer is kept: the first frame's prewarm only looks it up
-            if (seen.Add(path)) plan.Files.Add(file);
+            if (named.Add(file)) plan.Files.Add(file);
         }
+        var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in run.Engine.Scenes.FindAllComponents<Picture>())
-        {
-            if (p.Path.Length == 0 || !seen.Add(p.Path)) continue;
-            if (resources.Resolve(p.Path, FileResourceStore.PictureExtensions) is { } file) plan.Files.Add(file);
-        }
+            if (p.Path.Length > 0 && paths.Add(p.Path)
+                && resources.Resolve(p.Path, FileResourceStore.PictureExtensions) is { } file && named.Add(file))
+                plan.Files.Add(file);
         return plan;
     }
 
@@ -49,17 +47,30 @@ public sealed class FirstScenePictures
     /// </summary>
     public static List<(string File, int Width, int Height)> ShownAtFirst(string scene, FileResourceStore resources, int frames)
     {
-        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
-        run.Load(scene);
+        var run = Opened(scene, resources);
         var shown = new List<(string, int, int)>();
         var seen = new HashSet<(string, int, int)>();
         for (int i = 0; i < frames; i++)
         {
             run.Step();
-            foreach (var (path, w, h) in SceneRenderer.PicturesToDraw(run.Engine, ExpectedBox))
-                if (resources.Resolve(path, FileResourceStore.PictureExtensions) is { } file && seen.Add((file, w, h)))
-                    shown.Add((file, w, h));
+            AddDrawn(run, resources, shown, seen);
         }
         return shown;
+    }
+
+    private static HeadlessRunner Opened(string scene, FileResourceStore resources)
+    {
+        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
+        run.Load(scene);
+        return run;
+    }
+
+    /// <summary>The files and pixel sizes the scene draws now, each once, that are not in <paramref name="seen"/> yet.</summary>
+    private static void AddDrawn(HeadlessRunner run, FileResourceStore resources, List<(string File, int Width, int Height)> into,
+        HashSet<(string, int, int)> seen)
+    {
+        foreach (var (path, w, h) in SceneRenderer.PicturesToDraw(run.Engine, ExpectedBox))
+            if (resources.Resolve(path, FileResourceStore.PictureExtensions) is { } file && seen.Add((file, w, h)))
+                into.Add((file, w, h));
     }
 }

@@ -45,6 +45,31 @@ public sealed class PictureSourceCache : IDisposable
     }
 
     /// <summary>
+    /// A picture's pixels at a size, parsed (once, shared) and rasterized, then kept in the pixel
+    /// cache. Null with the reason when the file cannot be used. Safe on any thread.
+    /// </summary>
+    public PixelImage? Rasterize(string file, int width, int height, out string? problem)
+    {
+        problem = null;
+        if (Get(file) is not { } source)
+        {
+            problem = $"picture {file} cannot be read: {FailureOf(file)}";
+            return null;
+        }
+        try
+        {
+            var px = source.Rasterize(width, height);
+            Pixels.Save(file, px);
+            return px;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            problem = $"picture {file} cannot be drawn: {ex.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
     /// In the background: works out the first scene's pictures and makes the visible ones at
     /// their expected size that the pixel cache lacks, parsed and rasterized (those in the cache
     /// are read as they are uploaded). When none was in the cache (a first start, or new pictures)
@@ -64,14 +89,7 @@ public sealed class PictureSourceCache : IDisposable
                     anyCached = true;
                     return;
                 }
-                if (Get(v.File) is not { } source) return;
-                try
-                {
-                    var px = source.Rasterize(v.Width, v.Height);
-                    made[MadeKey(v.File, v.Width, v.Height)] = px;
-                    Pixels.Save(v.File, px);
-                }
-                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+                if (Rasterize(v.File, v.Width, v.Height, out _) is { } px) made[MadeKey(v.File, v.Width, v.Height)] = px;
             });
         }, TaskScheduler.Default);
         return firstScene.ContinueWith(_ => { if (!anyCached && whole.IsCompletedSuccessfully) Parse(whole.Result.Files); }, TaskScheduler.Default);

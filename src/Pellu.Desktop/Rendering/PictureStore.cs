@@ -126,7 +126,7 @@ public sealed class PictureStore : IDisposable
             var (e, w, h) = jobs[i];
             if (pixels[i] == null && cached[i])
             {
-                if (buffer == null || buffer.Length < w * h * 4) buffer = new byte[LargestCached(jobs, cached) * 4];
+                buffer ??= new byte[LargestCached(jobs, cached) * 4];
                 if (sources.Pixels.LoadInto(e.File!, w, h, buffer)) pixels[i] = new PixelImage(w, h, buffer);
             }
             if (pixels[i] is { } px) Upload(e, px);
@@ -153,23 +153,7 @@ public sealed class PictureStore : IDisposable
     {
         problem = null;
         resources.NotAsShipped(file); // on the thread that makes the pixels; the answer is kept for the upload
-        if (sources.Pixels.Load(file, width, height) is { } cached) return cached;
-        if (sources.Get(file) is not { } source)
-        {
-            problem = $"picture {file} cannot be read: {sources.FailureOf(file)}";
-            return null;
-        }
-        try
-        {
-            var px = source.Rasterize(width, height);
-            sources.Pixels.Save(file, px);
-            return px;
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            problem = $"picture {file} cannot be drawn: {ex.Message}";
-            return null;
-        }
+        return sources.Pixels.Load(file, width, height) ?? sources.Rasterize(file, width, height, out problem);
     }
 
     private void Enqueue(Entry e, int width, int height)

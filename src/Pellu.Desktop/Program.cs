@@ -164,8 +164,8 @@ public static class Program
             return new Prepared(null, null, $"cannot use the data folder: {ex.Message}");
         }
 
-        var recordings = PictureRecordings.Beside(AppContext.BaseDirectory);
-        var pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable), shipped: recordings.Folder);
+        var built = PictureRecordings.FolderBeside(AppContext.BaseDirectory);
+        var pixels = new PixelCache(PixelCache.DefaultFolder(Environment.GetEnvironmentVariable), shipped: built);
         var context = new HostContext
         {
             Log = log,
@@ -173,7 +173,7 @@ public static class Program
             FontBytes = fontBytes,
             Pixels = pixels,
             // One digest of each picture file serves both the pixel cache and the recordings.
-            Recordings = new PictureRecordings(recordings.Folder, pixels.DigestOf),
+            Recordings = new PictureRecordings(built, pixels.DigestOf),
             Store = store,
             CreateAudio = () => new Audio.MonoGameAudioDevice(resources, log),
             Version = version,

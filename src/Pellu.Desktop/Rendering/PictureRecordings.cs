@@ -30,9 +30,13 @@ public sealed class PictureRecordings
 
     /// <summary>The recordings beside the program, when the build made them.</summary>
     public static PictureRecordings Beside(string programFolder, Func<string, string?>? digestOf = null)
+        => new(FolderBeside(programFolder), digestOf);
+
+    /// <summary>The build's <c>pictures/</c> folder beside the program (recordings and drawn pictures), or null.</summary>
+    public static string? FolderBeside(string programFolder)
     {
         var folder = Path.Combine(programFolder, FolderName);
-        return new PictureRecordings(Directory.Exists(folder) ? folder : null, digestOf);
+        return Directory.Exists(folder) ? folder : null;
     }
 
     public string? Folder => folder;

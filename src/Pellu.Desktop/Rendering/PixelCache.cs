@@ -55,9 +55,9 @@ public sealed class PixelCache
     /// <summary>The pixels of a picture file at this size from an earlier run, or null.</summary>
     public PixelImage? Load(string file, int width, int height)
     {
-        if (NameOf(file, width, height) is not { } name
-            || !((shipped != null && File.Exists(Path.Combine(shipped, name))) || (folder != null && File.Exists(Path.Combine(folder, name)))))
-            return null;
+        if (NameOf(file, width, height) is not { } name) return null;
+        var (built, own) = EntriesOf(name);
+        if (!File.Exists(built) && !File.Exists(own)) return null;
         var rgba = new byte[(long)width * height * 4];
         return LoadInto(file, width, height, rgba) ? new PixelImage(width, height, rgba) : null;
     }
@@ -65,10 +65,10 @@ public sealed class PixelCache
     /// <summary>Whether there are pixels of a picture file at this size (read them with <see cref="LoadInto"/>).</summary>
     public bool Has(string file, int width, int height)
     {
+        if (NameOf(file, width, height) is not { } name) return false;
         long length = HeaderSize + (long)width * height * 4;
-        return NameOf(file, width, height) is { } name
-            && ((shipped != null && LengthOf(Path.Combine(shipped, name)) == length)
-                || (folder != null && LengthOf(Path.Combine(folder, name)) == length));
+        var (built, own) = EntriesOf(name);
+        return LengthOf(built) == length || LengthOf(own) == length;
     }
 
     /// <summary>
@@ -79,19 +79,23 @@ public sealed class PixelCache
     {
         if (into.Length < (long)width * height * 4) throw new ArgumentException($"a buffer of {into.Length} bytes cannot hold {width}×{height} pixels", nameof(into));
         if (NameOf(file, width, height) is not { } name) return false;
+        var (built, own) = EntriesOf(name);
         // A damaged shipped entry is only a miss: the program's folder is not this cache's to mend.
-        if (shipped != null && Read(Path.Combine(shipped, name), width, height, into)) return true;
-        if (folder == null) return false;
-        var entry = Path.Combine(folder, name);
-        if (!File.Exists(entry)) return false;
-        if (Read(entry, width, height, into)) return true;
+        if (built != null && Read(built, width, height, into)) return true;
+        if (!File.Exists(own)) return false;
+        if (Read(own!, width, height, into)) return true;
         // A damaged entry goes, so this run's pixels take its place.
-        try { File.Delete(entry); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        try { File.Delete(own!); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return false;
     }
 
-    private static long LengthOf(string entry)
+    /// <summary>Where an entry would be: among the build's, and in the player's own folder (null where there is no such folder).</summary>
+    private (string? Built, string? Own) EntriesOf(string name)
+        => (shipped == null ? null : Path.Combine(shipped, name), folder == null ? null : Path.Combine(folder, name));
+
+    private static long LengthOf(string? entry)
     {
+        if (entry == null) return -1;
         var info = new FileInfo(entry);
         return info.Exists ? info.Length : -1;
     }

@@ -28,10 +28,6 @@ public sealed class PictureRecordings
         this.digestOf = digestOf ?? PictureDigest.Of;
     }
 
-    /// <summary>The recordings beside the program, when the build made them.</summary>
-    public static PictureRecordings Beside(string programFolder, Func<string, string?>? digestOf = null)
-        => new(FolderBeside(programFolder), digestOf);
-
     /// <summary>The build's <c>pictures/</c> folder beside the program (recordings and drawn pictures), or null.</summary>
     public static string? FolderBeside(string programFolder)
     {

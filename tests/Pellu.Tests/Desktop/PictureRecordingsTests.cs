@@ -133,9 +133,9 @@ public class PictureRecordingsTests : IDisposable
     public void Without_a_recordings_folder_nothing_is_found_and_the_svg_is_parsed()
     {
         var file = Svg("A.svg", Square);
-        Assert.Null(PictureRecordings.Beside(dir).Folder);
+        Assert.Null(PictureRecordings.FolderBeside(dir));
         Assert.Null(new PictureRecordings(null).Load(file));
-        using var source = PictureSource.Load(file, PictureRecordings.Beside(dir));
+        using var source = PictureSource.Load(file, new PictureRecordings(PictureRecordings.FolderBeside(dir)));
         Assert.Equal(20, source.Width);
     }
 }

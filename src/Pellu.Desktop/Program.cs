@@ -116,7 +116,7 @@ public static class Program
 
     /// <summary>
     /// The build's step: Skia's recordings of every SVG picture, so a first start parses none, and
-    /// the first scene's pictures drawn at the window's first size, so it rasterizes none either.
+    /// what the title and the handheld show first drawn at the window's first size, so it rasterizes none either.
     /// </summary>
     private static int RecordPictures(string into)
     {

@@ -263,10 +263,6 @@ public sealed class PelluGame : Game
         if (frameOpen) FinishFrame();
         clock.Drawn(look);
         framesDrawn++;
-        if (framesDrawn == 1)
-            context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "
-                + $"{(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started "
-                + $"({pictures!.Rasterizations} pictures rasterized)");
         base.Draw(gameTime);
     }
 
@@ -274,6 +270,11 @@ public sealed class PelluGame : Game
     {
         base.EndDraw();
         trace.Presented(engine?.Time.FrameCount ?? 0);
+        // Said once it is on screen: asking the system when the process started is not the first frame's work.
+        if (framesDrawn == 1)
+            context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "
+                + $"{(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started "
+                + $"({pictures!.Rasterizations} pictures rasterized)");
         if (collectAfterPresent)
         {
             // Loading a scene leaves garbage (the last scene, copies of pixels now on the GPU): one

@@ -40,7 +40,7 @@ public class PictureCacheWindowTests : IDisposable
         int colours = 0;
         for (int i = 0; i < 30 && colours < 16 && !second.HasExited; i++)
         {
-            Thread.Sleep(50); // the first frame is logged just before it is presented
+            Thread.Sleep(50); // the first frame is logged once it is presented; the screen may lag a little behind
             var shot = x.CaptureScreen();
             colours = shot.DistinctColours(0, 0, shot.Width, shot.Height);
         }

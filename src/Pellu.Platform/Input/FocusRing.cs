@@ -79,17 +79,17 @@ public sealed class FocusRing
         if (!engine.Services.Device.IsAndroid && front.Back != null && AnyDown(input, BackKeys, out var back))
         {
             // Back works whether the ring shows or not: it never presses something unseen.
-            input.Consume(back);
-            if (Reachable(front.Back) is { } c) Hold(c, back);
+            bool tapped = Take(input, back);
+            if (Reachable(front.Back) is { } c) Hold(c, back, tapped);
             return;
         }
         foreach (var (key, target) in front.Shortcuts)
         {
             if (!input.GetKeyDown(key)) continue;
-            input.Consume(key);
+            bool tapped = Take(input, key);
             MoveTo(target);
             Show();
-            if (Reachable(target) is { } c) Hold(c, key);
+            if (Reachable(target) is { } c) Hold(c, key, tapped);
             return;
         }
         if (AnyDown(input, MoveKeys, out var move))
@@ -100,8 +100,8 @@ public sealed class FocusRing
         }
         if (AnyDown(input, PressKeys, out var press))
         {
-            input.Consume(press);
-            if (!Show() && Focused is { } c) Hold(c, press);
+            bool tapped = Take(input, press);
+            if (!Show() && Focused is { } c) Hold(c, press, tapped);
         }
     }
 
@@ -110,20 +110,36 @@ public sealed class FocusRing
     {
         if (held == null || !input.GetKeyUp(heldBy)) return;
         input.Consume(heldBy);
-        var c = held;
-        held = null;
-        if (!c.IsAlive) return;
-        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
-        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
+        LetGo();
     }
 
-    private void Hold(Control c, Key key)
+    // Takes the key's edges out of the frame; true when it also came up in this frame (a tap).
+    private static bool Take(InputState input, Key key)
+    {
+        bool tapped = input.GetKeyUp(key) && !input.GetKey(key);
+        input.Consume(key);
+        return tapped;
+    }
+
+    // A tap (down and up between two frames, as a macro pad or a remote desktop sends them) presses
+    // and clicks at once, as a pointer's tap in one frame does; a held key clicks on its release.
+    private void Hold(Control c, Key key, bool tapped)
     {
         if (held != null) return; // one key-press at a time, as one finger
         held = c;
         heldBy = key;
         try { c.DeliverPress(); }
         catch (Exception ex) { engine.ReportFailure(c, "press", ex); }
+        if (tapped && held == c) LetGo();
+    }
+
+    private void LetGo()
+    {
+        var c = held!;
+        held = null;
+        if (!c.IsAlive) return;
+        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
+        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
     }
 
     // True when the key only brought the ring back.

@@ -98,6 +98,39 @@ public class QuickTapTests
     }
 
     [Fact]
+    public void Keys_tapped_between_two_frames_act_in_the_order_they_came()
+    {
+        var slow = new MenuRun(TitleScene.Name).Keys(Key.Tab, Key.Tab);
+        var quick = new MenuRun(TitleScene.Name);
+        foreach (var k in new[] { Key.Tab, Key.Tab, Key.Enter })
+        {
+            quick.Run.KeyDown(k);
+            quick.Run.KeyUp(k);
+        }
+        var byQuick = quick.Follow(() => quick.Run.Step());
+        var bySlow = slow.Follow(() => slow.Run.TapKey(Key.Enter));
+        Assert.Equal(bySlow, byQuick);
+        Assert.Equal(slow.Focused, quick.Focused);
+        AssertNothingHeld(quick);
+    }
+
+    [Fact]
+    public void Keys_after_a_press_in_the_same_frame_go_to_the_window_it_opened()
+    {
+        var m = new MenuRun(TitleScene.Name).FocusOn("CharButton");
+        m.Run.KeyDown(Key.Enter);
+        m.Run.KeyUp(Key.Enter);
+        m.Run.KeyDown(Key.Escape);
+        m.Run.KeyUp(Key.Escape);
+        m.Run.StepSeconds(1f);
+        // The window opened and its own back closed it; the title's back would have asked to quit.
+        Assert.Equal(GameTitleManager.WindowClosedY, m.Run.Find("CharacterWindow").AnchoredPosition.Y);
+        Assert.Equal(0, m.Run.Dialog.TimesShown);
+        Assert.Contains("card-turn-over1@1", string.Join(",", m.Run.Audio.Played.Select(p => $"{p.Name}@{p.Volume}")));
+        AssertNothingHeld(m);
+    }
+
+    [Fact]
     public void A_tap_while_another_key_holds_a_control_is_let_go_and_the_held_one_still_clicks()
     {
         var m = new MenuRun(OptionScene.Name).FocusOn("LcdButton");

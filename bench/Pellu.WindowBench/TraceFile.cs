@@ -22,7 +22,7 @@ public sealed class TraceFile
             var f = line.Split(' ');
             if (f[0] == "step" && f.Length == 4 && long.TryParse(f[1], out var fr) && long.TryParse(f[2], out var at) && int.TryParse(f[3], out var k))
                 t.Steps.Add(new StepLine(fr, at, k));
-            else if (f[0] == "present" && f.Length == 3 && long.TryParse(f[1], out var pf) && long.TryParse(f[2], out var pat))
+            else if (f[0] == "present" && f.Length >= 3 && long.TryParse(f[1], out var pf) && long.TryParse(f[2], out var pat))
                 t.Presents.Add(new PresentLine(pf, pat));
         }
         return t;

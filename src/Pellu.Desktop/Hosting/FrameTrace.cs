@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Pellu.Desktop.Hosting;
 
 /// <summary>
-/// For the bench scripts: with PELLU_FRAME_TRACE set to a file, one line per frame step and per
-/// presented frame, stamped with the monotonic clock, so a script can tell in which frame an
+/// For the bench scripts and the real-window tests: with PELLU_FRAME_TRACE set to a file, one line
+/// per frame step and per presented frame, stamped with the monotonic clock, so a script can tell in which frame an
 /// input arrived and in which frame its change reached the screen. Off, it costs one branch.
 /// </summary>
 public sealed class FrameTrace : IDisposable
@@ -47,8 +47,8 @@ public sealed class FrameTrace : IDisposable
         FlushNowAndThen();
     }
 
-    /// <summary>A frame went to the screen.</summary>
-    public void Presented(long frame)
+    /// <summary>A frame went to the screen; its look tells a changed frame from the same one drawn again.</summary>
+    public void Presented(long frame, ulong look)
     {
         if (writer == null) return;
         presented++;
@@ -56,6 +56,8 @@ public sealed class FrameTrace : IDisposable
         writer.Write(frame);
         writer.Write(' ');
         writer.Write(Stopwatch.GetTimestamp());
+        writer.Write(' ');
+        writer.Write(look.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
         writer.Write('\n');
         // The first one is read while the program runs (start-up time).
         if (presented == 1) writer.Flush();

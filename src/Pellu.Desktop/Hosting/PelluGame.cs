@@ -269,7 +269,7 @@ public sealed class PelluGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        trace.Presented(engine?.Time.FrameCount ?? 0);
+        trace.Presented(engine?.Time.FrameCount ?? 0, look);
         // Said once it is on screen: asking the system when the process started is not the first frame's work.
         if (framesDrawn == 1)
             context.Log.Info($"first frame drawn {sinceLaunch.ElapsedMilliseconds} ms after launch, "

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Pellu.Tests.RealProgram;
 
 /// <summary>Every screen with the keyboard alone, in the real window: no pointer touches it.</summary>
@@ -10,67 +8,58 @@ public class KeysJourneyTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, true);
 
-    private static int Count(RunningGame game, string text) => Regex.Matches(game.Stderr, Regex.Escape(text)).Count;
-
-    private static void WaitForCount(RunningGame game, string text, int count)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (Count(game, text) < count)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"\"{text}\" seen {Count(game, text)} times, not {count}: {game.Stderr}");
-            Thread.Sleep(50);
-        }
-    }
-
     [Fact]
     public void Title_character_window_options_manual_and_a_game_by_keys_and_back_to_the_same_lives()
     {
         using var x = XvfbSession.Start();
         using var game = new RunningGame(x, ["--data-dir", dataDir, "--seed", "7"]);
         game.WaitUntilDrawn();
-        Thread.Sleep(800);
+        game.WaitUntilStill();                                  // the title's icons have slid in
         var win = XInput.Geometry(game);
         var title = x.CaptureScreen();
 
         XInput.Keys(game, "Left", "Left", "Left", "Return");   // the character button
-        Thread.Sleep(500);
+        game.WaitUntilStill();
         XInput.Keys(game, "Right", "Right", "Return");          // Kiba
-        Thread.Sleep(200);
+        game.WaitUntilStill();
         XInput.Keys(game, "Escape");                            // closes the window, asks nothing
-        Thread.Sleep(500);
+        game.WaitUntilStill();
         var chosen = x.CaptureScreen();
         Assert.True(title.ChangedShare(chosen, win, 520, 160, 690, 52) > 0.005, "the chosen variant's name did not change");
         Assert.DoesNotContain("game paused (exit question)", game.Stderr);
 
         XInput.Keys(game, "Right", "Right", "Up", "Return");    // the gear
-        game.WaitForLog("scene Option loaded", TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
+        game.WaitForLog("scene Option loaded", TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         XInput.Keys(game, "Escape");                            // back
-        WaitForCount(game, "scene LU_Title loaded", 2);
-        Thread.Sleep(500);
+        game.WaitForLog("scene LU_Title loaded", 2, TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
 
         XInput.Keys(game, "Left", "Return");                    // the manual
-        game.WaitForLog("scene PELLU_Manual loaded", TimeSpan.FromSeconds(10));
-        Thread.Sleep(300);
+        game.WaitForLog("scene PELLU_Manual loaded", TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         var page0 = x.CaptureScreen();
         XInput.Keys(game, "Right", "Right");                    // two pages on
-        Thread.Sleep(300);
+        game.WaitUntilStill();
         Assert.True(page0.ChangedShare(x.CaptureScreen(), win, 216, 66, 848, 550) > 0.05, "the pages did not turn");
         XInput.Keys(game, "Escape");
-        WaitForCount(game, "scene LU_Title loaded", 3);
-        Thread.Sleep(500);
+        game.WaitForLog("scene LU_Title loaded", 3, TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
 
         XInput.Keys(game, "Return");                            // PLAY has the focus again
-        game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(10));
-        Thread.Sleep(600);
+        game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         XInput.Keys(game, "a");                                 // GAME A
-        Thread.Sleep(700);
+        game.WaitUntilStill(5);                                 // its first frame is on screen
         var playing = x.CaptureScreen();
         XInput.Keys(game, "Escape");                            // asks before quitting; the game stands still
-        game.WaitForLog("game paused (exit question)", TimeSpan.FromSeconds(5));
-        Thread.Sleep(1500);
+        game.WaitForLog("game paused (exit question)", TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
+        var asked = x.CaptureScreen();
+        game.WaitForSteps(90);                                  // running on, the fire would have moved
+        Assert.Equal(asked.Rgb, x.CaptureScreen().Rgb);
         XInput.Keys(game, "Return");                            // "No" is preselected
-        game.WaitForLog("game resumed", TimeSpan.FromSeconds(5));
+        game.WaitForLog("game resumed", TimeSpan.FromSeconds(20));
         var resumed = x.CaptureScreen();
         // The lives beside the house and the score are what they were before the question.
         Assert.True(playing.ChangedShare(resumed, win, 300, 190, 120, 60) < 0.01, "the lives changed under the dialog");

@@ -72,12 +72,32 @@ public static class XInput
         throw new InvalidOperationException("the game's window did not appear");
     }
 
-    /// <summary>Focuses the window and presses each key in turn (xdotool key names: a, Right, Escape…).</summary>
-    public static void Keys(RunningGame game, params string[] keys) => Run(game, ["key", "--delay", "60", .. keys]);
+    /// <summary>
+    /// Focuses the window, presses each key in turn (xdotool key names: a, Right, Escape, alt+Return…)
+    /// and returns once the game's frame steps have read them all.
+    /// </summary>
+    public static void Keys(RunningGame game, params string[] keys) => Send(game, ["key", "--delay", "60", .. keys], Events(keys, 2));
 
-    public static void KeyDown(RunningGame game, string key) => Run(game, ["keydown", key]);
+    /// <summary>
+    /// Taps each key with no hold at all, down and up back to back (as a macro pad or a remote
+    /// desktop sends them), and returns once the game's frame steps have read them all.
+    /// </summary>
+    public static void Taps(RunningGame game, params string[] keys)
+        => Send(game, keys.SelectMany(k => (string[])["keydown", k, "keyup", k]).ToArray(), Events(keys, 2));
 
-    public static void KeyUp(RunningGame game, string key) => Run(game, ["keyup", key]);
+    public static void KeyDown(RunningGame game, string key) => Send(game, ["keydown", key], Events([key], 1));
+
+    public static void KeyUp(RunningGame game, string key) => Send(game, ["keyup", key], Events([key], 1));
+
+    // Each key of a chord (alt+Return) is an event of its own.
+    private static int Events(string[] keys, int perKey) => keys.Sum(k => k.Split('+').Length) * perKey;
+
+    private static void Send(RunningGame game, string[] args, int events)
+    {
+        Run(game, args);
+        game.KeyEventsSent += events;
+        game.WaitForKeysRead();
+    }
 
     /// <summary>Clicks at a point of the canvas, mapped through the window's letterbox.</summary>
     public static void ClickCanvas(RunningGame game, float canvasX, float canvasY)
@@ -108,9 +128,25 @@ public static class XInput
     public static void Run(RunningGame game, string[] args, bool focusFirst = true)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        if (focusFirst) Tools.Run(xdotool, ["windowfocus", "--sync", WindowOf(game)], TimeSpan.FromSeconds(10), Env(game));
+        if (focusFirst) Focus(game, xdotool);
         var r = Tools.Run(xdotool, args, TimeSpan.FromSeconds(20), Env(game));
         if (r.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {r.Err}");
+    }
+
+    // Keys go to the window with the input focus: wait until the game's window is mapped and has it.
+    private static void Focus(RunningGame game, string xdotool)
+    {
+        var window = WindowOf(game);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Tools.Run(xdotool, ["windowfocus", "--sync", window], TimeSpan.FromSeconds(10), Env(game));
+            var r = Tools.Run(xdotool, ["getwindowfocus"], TimeSpan.FromSeconds(10), Env(game));
+            if (r.ExitCode == 0 && r.Out.Trim() == window) return;
+            if (sw.Elapsed > TimeSpan.FromSeconds(20))
+                throw new InvalidOperationException($"the game's window {window} did not take the input focus (it is on {r.Out.Trim()}): {r.Err}");
+            Thread.Sleep(50);
+        }
     }
 
     private static Dictionary<string, string> Env(RunningGame game) => new() { ["DISPLAY"] = game.Display.Display };

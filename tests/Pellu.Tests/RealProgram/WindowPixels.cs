@@ -30,9 +30,11 @@ public static class WindowPixels
     /// <summary>Quits through the exit dialog as a player would: Esc, then "Yes" left of the preselected "No".</summary>
     public static void QuitThroughTheDialog(RunningGame game)
     {
+        int asked = game.LogCount("game paused (exit question)");
         XInput.Keys(game, "Escape");
-        Thread.Sleep(300);
-        XInput.Keys(game, "Left", "Return");
+        game.WaitForLog("game paused (exit question)", asked + 1, TimeSpan.FromSeconds(20));
+        XInput.Keys(game, "Left");
+        XInput.Run(game, ["key", "Return"]); // the game quits on it: its exit is the signal, not the key read
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not quit on Yes: " + game.Stderr);
         Assert.Equal(0, game.ExitCode);
     }

@@ -80,10 +80,13 @@ public static class XInput
 
     /// <summary>
     /// Taps each key with no hold at all, down and up back to back (as a macro pad or a remote
-    /// desktop sends them), and returns once the game's frame steps have read them all.
+    /// desktop sends them), and returns once the game's frame steps have read them all. The taps
+    /// are 5 ms apart: a release and a press of one key closer than 2 ms are the X server's key
+    /// repeat to SDL, which drops the release.
     /// </summary>
     public static void Taps(RunningGame game, params string[] keys)
-        => Send(game, keys.SelectMany(k => (string[])["keydown", k, "keyup", k]).ToArray(), Events(keys, 2));
+        => Send(game, keys.SelectMany((k, i) => (string[])[.. i > 0 ? ["sleep", "0.005"] : Array.Empty<string>(),
+            "keydown", "--delay", "0", k, "keyup", "--delay", "0", k]).ToArray(), Events(keys, 2));
 
     public static void KeyDown(RunningGame game, string key) => Send(game, ["keydown", key], Events([key], 1));
 

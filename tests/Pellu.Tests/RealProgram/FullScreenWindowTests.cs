@@ -15,23 +15,36 @@ public class FullScreenWindowTests : IDisposable
     public static Process StartWindowManager(XvfbSession x)
     {
         var openbox = Tools.Require("openbox", "openbox");
+        var touch = Tools.Require("touch", "coreutils");
+        // Openbox runs its start-up command once it manages the display: the file it makes is the signal.
+        var ready = Path.Combine(Path.GetTempPath(), $"pellu-wm-{Guid.NewGuid():N}");
         var psi = new ProcessStartInfo(openbox) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--startup");
+        psi.ArgumentList.Add($"{touch} {ready}");
         psi.Environment["DISPLAY"] = x.Display;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("openbox did not start");
         p.ErrorDataReceived += (_, _) => { };
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        Thread.Sleep(800);
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists(ready))
+        {
+            if (p.HasExited) throw new InvalidOperationException($"openbox ended ({p.ExitCode}) before it managed the display");
+            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("openbox did not manage the display within 20 s");
+            Thread.Sleep(20);
+        }
+        File.Delete(ready);
         return p;
     }
 
     private static (int X, int Y, int W, int H) WaitForGeometry(RunningGame game, Func<(int X, int Y, int W, int H), bool> wanted, string what)
     {
         var g = XInput.Geometry(game);
-        for (int i = 0; i < 40 && !wanted(g); i++)
+        var sw = Stopwatch.StartNew();
+        while (!wanted(g) && sw.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Thread.Sleep(100);
+            Thread.Sleep(50);
             g = XInput.Geometry(game);
         }
         Assert.True(wanted(g), $"{what}: the window is {g}");
@@ -53,13 +66,13 @@ public class FullScreenWindowTests : IDisposable
         {
             using var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU"]);
             game.WaitUntilDrawn();
-            Thread.Sleep(600);
+            game.WaitUntilStill();
             var windowed = XInput.Geometry(game);
             Assert.False(Covers(windowed));
 
             XInput.Keys(game, key);
             var full = WaitForGeometry(game, Covers, "full screen");
-            Thread.Sleep(500);
+            game.WaitUntilStill(); // drawn again at the new size
             // The handheld fills the display: its light case near the bottom right, not the black of an unchanged window.
             var shot = x.CaptureScreen();
             var corner = WindowPixels.At(shot, full, 1000, 680);
@@ -106,7 +119,7 @@ public class FullScreenWindowTests : IDisposable
             game.WaitUntilDrawn();
             XInput.Resize(game, 1000, 562);
             WaitForGeometry(game, g => g.W == 1000, "resized");
-            Thread.Sleep(300);
+            game.WaitUntilStill();
             WindowPixels.QuitThroughTheDialog(game);
         }
         using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json"))))

@@ -19,13 +19,14 @@ public class HandheldWindowTests : IDisposable
         using var x = XvfbSession.Start(ScreenW, ScreenH);
         using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir]);
         game.WaitUntilDrawn();
-        Thread.Sleep(700);
+        game.WaitUntilStill();
         var win = XInput.Geometry(game);
         var clock = x.CaptureScreen();
         Assert.True(clock.DistinctColours(win.X + 300, win.Y + 96, 680, 480) > 20, "the LCD area is flat");
 
-        XInput.Keys(game, "c"); // ACL
-        Thread.Sleep(1800);
+        XInput.Keys(game, "c"); // ACL: a second of random segments, then all of them
+        game.WaitForSteps(70);
+        game.WaitUntilStill();
         var all = x.CaptureScreen();
         double diff = clock.ChangedShare(all, win, 300, 96, 680, 480);
         Assert.True(diff > 0.02, $"only {diff:P1} of the LCD changed between clock mode and all segments lit");
@@ -42,11 +43,11 @@ public class HandheldWindowTests : IDisposable
         using (var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir], new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }))
         {
             game.WaitUntilDrawn();
-            Thread.Sleep(300);
+            game.WaitUntilStill();
             XInput.Keys(game, "c"); // ACL sounds "hit"
-            Thread.Sleep(1000);
+            game.WaitForSteps(60);  // the sound plays out
             XInput.Keys(game, "Escape"); // opens the exit dialog, not an exit
-            Thread.Sleep(300);
+            game.WaitForLog("game paused (exit question)", 1, TimeSpan.FromSeconds(20));
             Assert.False(game.HasExited);
         }
         Assert.True(File.Exists(wave), "OpenAL wrote no wave file");

@@ -17,15 +17,6 @@ public class JourneyTests : IDisposable
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetInt32() : -1;
     }
 
-    private static void Quit(RunningGame game)
-    {
-        XInput.Keys(game, "Escape");
-        Thread.Sleep(300);
-        XInput.Keys(game, "Left", "Return"); // "Yes" is left of the preselected "No"
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not quit on Yes");
-        Assert.Equal(0, game.ExitCode);
-    }
-
     [Fact]
     public void Choose_Kiba_play_until_game_over_and_find_the_best_on_the_title_and_in_the_saved_file()
     {
@@ -34,25 +25,26 @@ public class JourneyTests : IDisposable
         using (var game = new RunningGame(x, ["--data-dir", dataDir, "--seed", "7"]))
         {
             game.WaitUntilDrawn();
-            Thread.Sleep(800);
+            game.WaitUntilStill();
             var win = XInput.Geometry(game);
 
             XInput.ClickCanvas(game, 180, 606);   // the character button
-            Thread.Sleep(500);
+            game.WaitUntilStill();
             XInput.ClickCanvas(game, 495, 406);   // Kiba's slot in the window
-            Thread.Sleep(200);
+            game.WaitUntilStill();
             XInput.ClickCanvas(game, 1148, 256);  // close the window
-            Thread.Sleep(500);
+            game.WaitUntilStill();
             var before = x.CaptureScreen();
 
             XInput.ClickCanvas(game, 1090, 591);  // play
-            Thread.Sleep(1500);
+            game.WaitForLog("scene PELLU loaded", 1, TimeSpan.FromSeconds(20));
+            game.WaitUntilStill();
             XInput.Keys(game, "a");                // GAME A
             var sw = System.Diagnostics.Stopwatch.StartNew();
             while (!game.Stderr.Contains("game over:") && sw.Elapsed < TimeSpan.FromSeconds(150))
             {
                 XInput.Keys(game, "Right");
-                Thread.Sleep(150);
+                game.WaitForSteps(9);              // a walker's pace
             }
             var over = Regex.Match(game.Stderr, @"game over: GAME A, score (\d+)");
             Assert.True(over.Success, "no game over within 150 s: " + game.Stderr[^Math.Min(2000, game.Stderr.Length)..]);
@@ -62,18 +54,19 @@ public class JourneyTests : IDisposable
             game.WaitForLog($"new best GAME A for Kiba: {best}", TimeSpan.FromSeconds(10));
 
             XInput.Keys(game, "m");                // MENU
-            Thread.Sleep(2000);
+            game.WaitForLog("scene LU_Title loaded", 2, TimeSpan.FromSeconds(20));
+            game.WaitUntilStill();
             var after = x.CaptureScreen();
             Assert.True(before.ChangedShare(after, win, 520, 286, 690, 60) > 0.005, "the title's GAME A best did not change");
             Assert.Equal(best, SavedValue("RESULTGAMEA2"));
-            Quit(game);
+            WindowPixels.QuitThroughTheDialog(game);
         }
 
         using (var again = new RunningGame(x, ["--data-dir", dataDir]))
         {
             again.WaitUntilDrawn();
-            Thread.Sleep(500);
-            Quit(again);
+            again.WaitUntilStill();
+            WindowPixels.QuitThroughTheDialog(again);
         }
         Assert.Equal(best, SavedValue("RESULTGAMEA2"));
         Assert.Equal(2, SavedValue("PLAYCOUNT"));

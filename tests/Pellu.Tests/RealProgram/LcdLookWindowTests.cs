@@ -34,10 +34,11 @@ public class LcdLookWindowTests : IDisposable
         using var x = XvfbSession.Start(1600, 900);
         using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir]);
         game.WaitUntilDrawn();
-        Thread.Sleep(700);
+        game.WaitUntilStill();
         var win = XInput.Geometry(game);
-        XInput.Keys(game, "c"); // ACL: every segment lit
-        Thread.Sleep(1800);
+        XInput.Keys(game, "c"); // ACL: a second of random segments, then every segment lit
+        game.WaitForSteps(70);
+        game.WaitUntilStill();
         var ink = Darkest(x.CaptureScreen(), win, PyrokX, PyrokY, PyrokW, PyrokH);
         // The ink is 0.1 grey at full alpha: nothing drawn over it, so exactly that, give or take rounding.
         Assert.True(Math.Abs(ink.R - 26) <= 3 && Math.Abs(ink.G - 26) <= 3 && Math.Abs(ink.B - 26) <= 3,

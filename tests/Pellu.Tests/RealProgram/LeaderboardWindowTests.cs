@@ -30,21 +30,21 @@ public class LeaderboardWindowTests : IDisposable
         using var x = XvfbSession.Start(1600, 900);
         using var game = new RunningGame(x, ["--data-dir", dataDir, "--character", "6", "--screenshot-dir", dataDir]);
         game.WaitUntilDrawn();
-        Thread.Sleep(800);
+        game.WaitUntilStill();
         var win = XInput.Geometry(game);
         Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the title is already pale there");
 
         XInput.ClickCanvas(game, RankX, RankY);
         game.WaitForLog("leaderboard screen shown", TimeSpan.FromSeconds(20));
         game.WaitForLog("signed in as the local player", TimeSpan.FromSeconds(20));
-        Thread.Sleep(300);
+        game.WaitUntilStill();
         Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the leaderboard screen is not drawn");
         Assert.Equal(128, Best("CgkIpelluGameA0001"));
         Assert.Equal(0, Best("CgkIpelluGameB0002"));
 
         // The play icon lies under the screen: a click there must not start a game.
         XInput.ClickCanvas(game, PlayX, PlayY);
-        Thread.Sleep(1500);
+        game.WaitForSteps(90); // the play icon loads the game 0.8 s after its press
         Assert.DoesNotContain("scene PELLU loaded", game.Stderr);
 
         // The screenshot key still works over it, and the capture shows it.
@@ -57,13 +57,14 @@ public class LeaderboardWindowTests : IDisposable
 
         // Esc closes it and opens no exit dialog; the title answers again.
         XInput.Keys(game, "Escape");
-        Thread.Sleep(400);
+        game.WaitUntilStill();
         Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "Esc did not close the leaderboard screen");
         XInput.ClickCanvas(game, RankX, RankY);
-        Thread.Sleep(700);
+        game.WaitForLog("leaderboard screen shown", 2, TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the second press did not open it again");
         XInput.ClickCanvas(game, CloseX, CloseY);
-        Thread.Sleep(400);
+        game.WaitUntilStill();
         Assert.False(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the close button did not close it");
         WindowPixels.QuitThroughTheDialog(game);
         Assert.DoesNotContain("] error:", game.Stderr);

@@ -48,20 +48,20 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         using var x = XvfbSession.Start(1600, 900);
         using var game = new RunningGame(x, ["--data-dir", dataDir, "--character", "6", "--screenshot-dir", dataDir]);
         game.WaitUntilDrawn();
-        Thread.Sleep(800);
+        game.WaitUntilStill();
         var win = XInput.Geometry(game);
 
         // The server is down: the screen opens at once and says so; the report stays on disk.
         XInput.ClickCanvas(game, RankX, RankY);
         game.WaitForLog("cannot be reached", TimeSpan.FromSeconds(30));
-        Thread.Sleep(400);
+        game.WaitUntilStill();
         Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the leaderboard screen is not drawn");
         XInput.Keys(game, "F12");
         game.WaitForLog("screenshot saved:", TimeSpan.FromSeconds(20));
         var outbox = Path.Combine(dataDir, ReportOutbox.FolderName);
         Assert.Single(Directory.GetFiles(outbox, "*.replay"));
         XInput.Keys(game, "Escape");
-        Thread.Sleep(300);
+        game.WaitUntilStill();
 
         // The server comes up; the next press signs in, sends the queued report and shows the rank.
         server = await RunningServer.StartAsync(backend, proof: ReplayProof.Create, port: port);
@@ -71,9 +71,9 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         XInput.ClickCanvas(game, RankX, RankY);
         game.WaitForLog("taken by the server", TimeSpan.FromSeconds(30));
         game.WaitForLog($"GAME A: rank {rank} of 2", TimeSpan.FromSeconds(30));
-        Thread.Sleep(400);
+        game.WaitUntilStill();
         XInput.Keys(game, "F12");
-        Thread.Sleep(1500);
+        game.WaitForLog("screenshot saved:", 2, TimeSpan.FromSeconds(20));
         Assert.Empty(Directory.GetFiles(outbox, "*.replay"));
         Assert.Contains((rank, "Window tester", (long)Mine.FinalScore), BoardClient.Rows(await server.Client.TopAsync()));
 
@@ -81,12 +81,12 @@ public sealed class OnlineBoardWindowTests : IAsyncLifetime
         XInput.Keys(game, "a");
         game.WaitForLog("watching the top GAME A game", TimeSpan.FromSeconds(30));
         game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1500);
+        game.WaitForSteps(90);                  // a moment of the top game
         XInput.Keys(game, "F12");
-        Thread.Sleep(1000);
+        game.WaitForLog("screenshot saved:", 3, TimeSpan.FromSeconds(20));
         XInput.Keys(game, "Escape");
-        game.WaitForLog("scene LU_Title loaded", TimeSpan.FromSeconds(30));
-        Thread.Sleep(500);
+        game.WaitForLog("scene LU_Title loaded", 2, TimeSpan.FromSeconds(30));
+        game.WaitUntilStill();
         WindowPixels.QuitThroughTheDialog(game);
         Assert.DoesNotContain("] error:", game.Stderr);
         Assert.True(Directory.GetFiles(dataDir, "ScreenShot*.png").Length >= 1);

@@ -19,10 +19,9 @@ public class PauseWindowTests : IDisposable
     // The key goes straight to the window, which need not have the focus for it.
     private PngFile Capture(RunningGame game)
     {
-        int before = Regex.Matches(game.Stderr, "screenshot saved").Count;
-        XInput.Run(game, ["key", "--window", XInput.WindowOf(game), "F12"], focusFirst: false);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (Regex.Matches(game.Stderr, "screenshot saved").Count == before && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        int before = game.LogCount("screenshot saved");
+        XInput.KeyToWindow(game, "F12");
+        game.WaitForLog("screenshot saved", before + 1, TimeSpan.FromSeconds(20));
         var file = new DirectoryInfo(shotsDir).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
         var png = PngFile.Read(File.ReadAllBytes(file.FullName));
         file.Delete();
@@ -48,20 +47,20 @@ public class PauseWindowTests : IDisposable
         {
             using var game = new RunningGame(x, ["--data-dir", dataDir, "--scene", "PELLU", "--seed", "3", "--screenshot-dir", shotsDir]);
             game.WaitUntilDrawn();
-            Thread.Sleep(600);
+            game.WaitUntilStill();
             XInput.Keys(game, "a");                     // GAME A: the fire starts to fall
-            Thread.Sleep(1000);
+            game.WaitForSteps(60);
             XInput.Run(game, ["windowminimize", "--sync", XInput.WindowOf(game)], focusFirst: false);
             game.WaitForLog("game paused (window lost focus)", TimeSpan.FromSeconds(5));
             var away = Capture(game);                   // the capture key works on a paused game
-            Thread.Sleep(4000);                         // long enough for fire to land, were it running
+            game.WaitForSteps(240);                     // long enough for fire to land, were it running
             XInput.Run(game, ["windowactivate", "--sync", XInput.WindowOf(game)], focusFirst: false);
             var back = Capture(game);
             Assert.DoesNotContain("game resumed", game.Stderr); // still counting in
             Assert.True(Changed(away, back, 300, 96, 680, 480) < 0.002, "the LCD moved on while the window was away");
             Assert.True(Changed(away, back, 600, 616, 80, 34) > 0.02, "the mark under the LCD did not turn into the count");
-            game.WaitForLog("game resumed", TimeSpan.FromSeconds(5));
-            Thread.Sleep(2000);
+            game.WaitForLog("game resumed", TimeSpan.FromSeconds(20));
+            game.WaitForSteps(120);
             Assert.True(Changed(back, Capture(game), 300, 96, 680, 480) > 0.002, "the game did not go on");
             WindowPixels.QuitThroughTheDialog(game);
         }

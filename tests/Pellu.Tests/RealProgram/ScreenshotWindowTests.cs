@@ -36,7 +36,7 @@ public class ScreenshotWindowTests : IDisposable
     {
         var game = new RunningGame(x, args, workDir: workDir);
         game.WaitUntilDrawn();
-        Thread.Sleep(800); // the title's icons slide in
+        game.WaitUntilStill(); // the title's icons have slid in
         return game;
     }
 
@@ -104,7 +104,6 @@ public class ScreenshotWindowTests : IDisposable
         var win = XInput.Geometry(game);
         XInput.Keys(game, "F12");
         game.WaitForLog("not saved", TimeSpan.FromSeconds(20));
-        Thread.Sleep(300);
 
         var errors = game.Stderr.Split('\n').Where(l => l.Contains("] error:")).ToList();
         Assert.Contains("ScreenShot", Assert.Single(errors));
@@ -114,12 +113,12 @@ public class ScreenshotWindowTests : IDisposable
         // Still drawing and still listening: the character window slides up on a click.
         var before = x.CaptureScreen();
         XInput.ClickCanvas(game, 180, 606);
-        Thread.Sleep(700);
+        game.WaitUntilStill();
         var after = x.CaptureScreen();
         double changed = WindowPixels.Difference(before, after, win, 0, 0, 1280, 720);
         Assert.True(changed > 0.05, $"only {changed:P1} of the window changed after the click");
         XInput.Keys(game, "Escape"); // back closes the character window first
-        Thread.Sleep(400);
+        game.WaitUntilStill();
         WindowPixels.QuitThroughTheDialog(game);
     }
 
@@ -131,8 +130,9 @@ public class ScreenshotWindowTests : IDisposable
         using var game = Started(x, ["--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         var win = XInput.Geometry(game);
         XInput.Keys(game, "Escape");
-        Thread.Sleep(300);
-        XInput.Keys(game, "F12", "Left", "Return");
+        game.WaitForLog("game paused (exit question)", 1, TimeSpan.FromSeconds(20));
+        // The program quits on these: its exit is the signal, not the keys read.
+        XInput.Run(game, ["key", "--delay", "60", "F12", "Left", "Return"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not quit on Yes: " + game.Stderr);
         Assert.Equal(0, game.ExitCode);
 

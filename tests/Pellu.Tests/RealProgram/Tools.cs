@@ -62,7 +62,8 @@ public static class XInput
     public static string WindowOf(RunningGame game)
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        for (int i = 0; i < 100; i++)
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
         {
             var r = Tools.Run(xdotool, ["search", "--pid", game.ProcessId.ToString()], TimeSpan.FromSeconds(10), Env(game));
             var id = r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
@@ -87,6 +88,14 @@ public static class XInput
     public static void Taps(RunningGame game, params string[] keys)
         => Send(game, keys.SelectMany((k, i) => (string[])[.. i > 0 ? ["sleep", "0.005"] : Array.Empty<string>(),
             "keydown", "--delay", "0", k, "keyup", "--delay", "0", k]).ToArray(), Events(keys, 2));
+
+    /// <summary>Sends a key straight to the game's window, which need not have the focus for it.</summary>
+    public static void KeyToWindow(RunningGame game, string key)
+    {
+        Run(game, ["key", "--window", WindowOf(game), key], focusFirst: false);
+        game.KeyEventsSent += 2;
+        game.WaitForKeysRead();
+    }
 
     public static void KeyDown(RunningGame game, string key) => Send(game, ["keydown", key], Events([key], 1));
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Pellu.Tests.RealProgram;
 
@@ -49,10 +50,31 @@ public sealed class XvfbSession : IDisposable
         return XwdImage.Parse(r.Bytes);
     }
 
+    /// <summary>The server's socket and lock files: it removes them itself when it ends on SIGTERM.</summary>
+    public IEnumerable<string> Files
+    {
+        get
+        {
+            var n = Display.TrimStart(':');
+            return [$"/tmp/.X11-unix/X{n}", $"/tmp/.X{n}-lock"];
+        }
+    }
+
+    /// <summary>Ends the server as a session would (SIGTERM, so it cleans up), killing it only if it does not end in 10 s.</summary>
     public void Dispose()
     {
-        try { if (!server.HasExited) server.Kill(true); } catch (InvalidOperationException) { }
-        server.WaitForExit(5000);
-        server.Dispose();
+        try
+        {
+            if (!server.HasExited && kill(server.Id, SigTerm) == 0 && server.WaitForExit(10_000)) return;
+            if (!server.HasExited) server.Kill(true);
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        finally { server.Dispose(); }
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

@@ -50,7 +50,7 @@ public sealed class XvfbSession : IDisposable
         return XwdImage.Parse(r.Bytes);
     }
 
-    /// <summary>The server's socket and lock files: it removes them itself when it ends on SIGTERM.</summary>
+    /// <summary>The server's socket and lock files (the socket first): it removes them itself when it ends on SIGTERM.</summary>
     public IEnumerable<string> Files
     {
         get

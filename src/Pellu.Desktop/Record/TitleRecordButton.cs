@@ -1,0 +1,52 @@
+using Pellu.Desktop.Replays;
+using Pellu.Platform;
+
+namespace Pellu.Desktop.Record;
+
+/// <summary>
+/// On the title, in the panel's lower left beside the high scores: the way to the record screen.
+/// The keyboard's and the pad's focus ring reaches it with the title's other buttons.
+/// </summary>
+public sealed class TitleRecordButton : Component
+{
+    public const string ButtonName = "RecordButton";
+
+    private ReplayButton button = null!;
+    private PlayData? pd;
+    private GameTitleManager? title;
+    private SceneObject? characterWindow;
+    private bool? shownEnglish;
+
+    protected override void Awake()
+    {
+        pd = Engine.Scenes.Find("PlayData")?.GetComponent<PlayData>();
+        title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
+        characterWindow = Engine.Scenes.Find("CharacterWindow");
+        // Under the info panel, so the character window and the dialogs drawn later cover it.
+        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), 524, 346, 196, 40, "", 21);
+        button.Act = Open;
+        foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())
+            if (g.Back == "BackButton" && g.IsOpen == null) g.Targets = [.. g.Targets, ButtonName];
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        // The character window slides in over the panel: while any of it is on screen the button stays away.
+        bool covered = characterWindow != null && Layout.CanvasRectOf(characterWindow).Y < Layout.CanvasHeight - 1;
+        if (button.SceneObject.ActiveSelf == covered) button.SceneObject.SetActive(!covered);
+        bool en = pd?.IsLanguageEnglish() != false;
+        if (shownEnglish == en) return;
+        shownEnglish = en;
+        button.SetLabel(en ? "Record" : "きろく");
+    }
+
+    private void Open()
+    {
+        if (title?.IsLeaving == true) return; // a menu press already chose where to go
+        AudioManager.Instance?.PlaySE("obj", 1.0f);
+        Engine.Scenes.LoadScene(RecordScene.Name);
+    }
+}

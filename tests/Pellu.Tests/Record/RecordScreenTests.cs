@@ -58,4 +58,51 @@ public class RecordScreenTests : IDisposable
         run.KeyUp(Key.Escape);
         run.StepUntil(() => run.ActiveScene == TitleScene.Name, 120, what: "the title again");
     }
+
+    private static void Tap(HeadlessRunner run, Key key)
+    {
+        run.KeyDown(key);
+        run.Step();
+        run.KeyUp(key);
+        run.Step();
+    }
+
+    [Fact]
+    public void The_focus_ring_reaches_the_record_button_and_the_pad_works_the_screen()
+    {
+        var run = Start(new RecordBook(dataDir, new MemoryLog()));
+        for (int i = 0; i < 12 && run.Engine.Focus.FocusedName != TitleRecordButton.ButtonName; i++) Tap(run, Key.Tab);
+        Assert.Equal(TitleRecordButton.ButtonName, run.Engine.Focus.FocusedName);
+        Tap(run, Key.PadA);
+        run.StepUntil(() => run.ActiveScene == RecordScene.Name, 120, what: "the record screen");
+        run.Steps(2);
+        Assert.Equal("NextButton", run.Engine.Focus.FocusedName);
+
+        // The d-pad arrives as the arrows: ← turns back past the first page to the last.
+        Tap(run, Key.Left);
+        Assert.Equal("Arcade", TextOf(run, "VariantName"));
+        Assert.Equal("7 / 7", TextOf(run, "VariantPage"));
+        Tap(run, Key.PadA); // the ring went with the arrow to ←: A presses it again
+        Assert.Equal("Girl", TextOf(run, "VariantName"));
+        Tap(run, Key.Right);
+        Tap(run, Key.Right);
+        Assert.Equal("Default", TextOf(run, "VariantName"));
+
+        Tap(run, Key.PadB);
+        run.StepUntil(() => run.ActiveScene == TitleScene.Name, 120, what: "the title again");
+    }
+
+    [Fact]
+    public void The_screen_speaks_the_chosen_language()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("PLAYCOUNT", 3);
+        store.SetInt("LANGUAGE", 0);
+        var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Store = store });
+        new RecordHost(new RecordBook(dataDir, new MemoryLog()), () => false).Attach(run.Engine);
+        run.Load(RecordScene.Name);
+        run.Steps(2);
+        Assert.Equal("きろく", TextOf(run, "RecordTitle"));
+        Assert.Equal("まだ記録がありません", TextOf(run, "PanelA/Chart/ChartEmpty"));
+    }
 }

@@ -4,12 +4,17 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Record;
 
 /// <summary>
-/// On the title, in the panel's lower left beside the high scores: the way to the record screen.
-/// The keyboard's and the pad's focus ring reaches it with the title's other buttons.
+/// On the title, between the package and the character button: the way to the record screen,
+/// which opens on the chosen variant's page. The keyboard's and the pad's focus ring reaches it
+/// with the title's other buttons (↑ from the character button); it sits where no other arrow
+/// path of the title leads, so those stay as they were.
 /// </summary>
 public sealed class TitleRecordButton : Component
 {
     public const string ButtonName = "RecordButton";
+
+    /// <summary>Where the button sits on the title's canvas.</summary>
+    public static readonly CanvasRect Area = new(64, 510, 232, 32);
 
     private ReplayButton button = null!;
     private PlayData? pd;
@@ -23,7 +28,7 @@ public sealed class TitleRecordButton : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         // Under the info panel, so the character window and the dialogs drawn later cover it.
-        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), 524, 346, 196, 40, "", 21);
+        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), Area.X, Area.Y, Area.Width, Area.Height, "", 21);
         button.Act = Open;
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())
             if (g.Back == "BackButton" && g.IsOpen == null) g.Targets = [.. g.Targets, ButtonName];

@@ -45,7 +45,7 @@ public class RecordWindowTests : IDisposable
         using var x = XvfbSession.Start(1280, 720);
         using var game = new RunningGame(x, ["--scene", "LU_Title", "--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         game.WaitUntilDrawn();
-        XInput.ClickCanvas(game, 622, 366);
+        XInput.ClickCanvas(game, TitleRecordButton.Area.Center.X, TitleRecordButton.Area.Center.Y);
         game.WaitForLog("scene Record loaded", TimeSpan.FromSeconds(20));
         XInput.Keys(game, "F12");
         game.WaitForLog("screenshot saved", TimeSpan.FromSeconds(20));

@@ -105,4 +105,22 @@ public class RecordScreenTests : IDisposable
         Assert.Equal("きろく", TextOf(run, "RecordTitle"));
         Assert.Equal("まだ記録がありません", TextOf(run, "PanelA/Chart/ChartEmpty"));
     }
+
+    [Fact]
+    public void The_record_button_is_up_from_the_character_button_and_the_titles_other_arrow_paths_stay()
+    {
+        var run = Start(new RecordBook(dataDir, new MemoryLog()));
+        string At() => run.Engine.Focus.FocusedName ?? "(none)";
+        Assert.Equal("PlayButton", At());
+        foreach (var (key, lands) in new[]
+        {
+            (Key.Left, "ManualButton"), (Key.Left, "BackButton"), (Key.Left, "CharButton"),
+            (Key.Up, TitleRecordButton.ButtonName), (Key.Down, "CharButton"),
+            (Key.Right, "BackButton"), (Key.Right, "ManualButton"), (Key.Up, "SettingsButton"),
+        })
+        {
+            Tap(run, key);
+            Assert.Equal(lands, At());
+        }
+    }
 }

@@ -77,6 +77,23 @@ public class LcdViewTests : IDisposable
         Assert.True(run.Engine.Scenes.Find("GameManager")!.GetComponent<PelluController.GamePlayManager>()!.IsStatusGameMode());
     }
 
+    [Fact]
+    public void While_the_exit_question_is_open_the_view_key_goes_to_it_and_the_view_stays()
+    {
+        var run = new HeadlessRunner(GameScenes.RegisterAll);
+        var view = new LcdView(new JsonAppSettings(dataDir, log), log);
+        view.Attach(run.Engine);
+        run.Load(PelluScene.Name);
+        run.Step();
+        var dialog = new WindowDialog();
+        var router = new InputRouter(run.Engine, dialog, new LeaderboardScreen(), () => { }) { ViewKeys = view.TakeKey };
+        dialog.ShowSelectDialog("Quit?", _ => { });
+        router.Route(PKey.V, true);
+        router.Route(PKey.PadRightStick, true);
+        Assert.False(view.Zoomed);
+        Assert.True(dialog.IsOpen);
+    }
+
     [Theory]
     [InlineData(TitleScene.Name)]
     [InlineData(OptionScene.Name)]

@@ -10,7 +10,9 @@ namespace Pellu.AudioProbe;
 /// <c>Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] [--together] CLIP...</c>, where
 /// --replay-after plays each clip a second time S seconds after the first and --together starts
 /// them all at once, as the game's channels sound together. Each clip gives a line
-/// "played PATH started=BOOL seconds=S" (how long the channel said it was playing), each log line
+/// "played PATH started=BOOL after=A seconds=S": whether the channel said it was playing when asked
+/// A seconds after the play (a short clip may be over by then on a busy machine), and how long it
+/// said it was playing; each log line
 /// "log LEVEL MESSAGE", and the last line is "live=BOOL".
 /// </summary>
 public static class Program
@@ -52,8 +54,10 @@ public static class Program
             var channel = device.CreateChannel();
             channel.Clip = new AudioClip(path);
             channel.Volume = volume;
+            var sincePlay = Stopwatch.StartNew();
             channel.Play();
             bool started = channel.IsPlaying;
+            double after = sincePlay.Elapsed.TotalSeconds;
             var watch = Stopwatch.StartNew();
             if (replayAfter is { } wait)
             {
@@ -61,7 +65,7 @@ public static class Program
                 channel.Play();
             }
             while (channel.IsPlaying && watch.Elapsed < Longest) Thread.Sleep(2);
-            Console.WriteLine(FormattableString.Invariant($"played {path} started={started} seconds={watch.Elapsed.TotalSeconds:0.000}"));
+            Console.WriteLine(FormattableString.Invariant($"played {path} started={started} after={after:0.000} seconds={watch.Elapsed.TotalSeconds:0.000}"));
             channel.Release();
         }
         // Give the mixer a moment to write out the last buffers before the process ends.
@@ -84,7 +88,7 @@ public static class Program
         while (channels.Any(c => c.IsPlaying) && watch.Elapsed < Longest) Thread.Sleep(2);
         for (int i = 0; i < channels.Count; i++)
         {
-            Console.WriteLine(FormattableString.Invariant($"played {clips[i]} started=True seconds={watch.Elapsed.TotalSeconds:0.000}"));
+            Console.WriteLine(FormattableString.Invariant($"played {clips[i]} started=True after=0.000 seconds={watch.Elapsed.TotalSeconds:0.000}"));
             channels[i].Release();
         }
     }

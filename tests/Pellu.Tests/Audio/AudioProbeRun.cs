@@ -25,15 +25,27 @@ public sealed partial class AudioProbeRun
 
     public bool Live => Lines().Contains("live=True");
 
-    /// <summary>For each clip: whether the channel said it started, and for how long it said it was playing.</summary>
-    public IReadOnlyList<(string Path, bool Started, double Seconds)> Played =>
+    /// <summary>
+    /// For each clip: whether the channel said it was playing when asked, how many seconds after the
+    /// play it was asked, and for how long it said it was playing.
+    /// </summary>
+    public IReadOnlyList<(string Path, bool Started, double After, double Seconds)> Played =>
         Lines().Select(l => PlayedLine().Match(l)).Where(m => m.Success)
-            .Select(m => (m.Groups[1].Value, m.Groups[2].Value == "True", double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
+            .Select(m => (m.Groups[1].Value, m.Groups[2].Value == "True", Seconds(m.Groups[3]), Seconds(m.Groups[4])))
             .ToList();
+
+    private static double Seconds(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The play took: the channel said it was playing, or was asked only once a clip this long
+    /// could have played out (a 16 ms clip may be over before a busy machine asks).
+    /// </summary>
+    public static bool Took((string Path, bool Started, double After, double Seconds) played, double clipSeconds)
+        => played.Started || played.After >= clipSeconds;
 
     private string[] Lines() => Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    [GeneratedRegex(@"^played (\S+) started=(True|False) seconds=([0-9.]+)$")]
+    [GeneratedRegex(@"^played (\S+) started=(True|False) after=([0-9.]+) seconds=([0-9.]+)$")]
     private static partial Regex PlayedLine();
 
     /// <summary>OpenAL config text that writes everything played to a wave file.</summary>

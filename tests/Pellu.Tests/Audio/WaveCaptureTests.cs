@@ -49,7 +49,7 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.True(run.Live, run.Output + run.Errors);
         Assert.Empty(run.LogLines);
         var played = Assert.Single(run.Played);
-        Assert.True(played.Started);
+        Assert.True(AudioProbeRun.Took(played, clip.Seconds), $"the channel was not playing {played.After:0.000} s after its play");
         Assert.InRange(played.Seconds, clip.Seconds - 0.03, clip.Seconds + 0.3);
 
         Assert.InRange(heard.Peak, 0.3f * clip.Peak, 1f);
@@ -66,7 +66,7 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.InRange(half / full, 0.4f, 0.6f);
         Assert.InRange(silence.Peak, 0f, 0.001f);
         var played = Assert.Single(unheard.Played);
-        Assert.True(played.Started);
+        Assert.True(AudioProbeRun.Took(played, Clip("got").Seconds));
         Assert.InRange(played.Seconds, Clip("got").Seconds - 0.03, Clip("got").Seconds + 0.3);
     }
 
@@ -106,7 +106,8 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.Collection(run.LogLines,
             l => Assert.Contains(Path.Combine(assets, "Sound", "broken.wav"), l),
             l => Assert.Contains("\"Sound/nothing\" not found", l));
-        Assert.Equal([false, false, true, false], run.Played.Select(p => p.Started));
+        Assert.Equal([false, false, false], run.Played.Where(p => !p.Path.EndsWith("hit")).Select(p => p.Started));
+        Assert.True(AudioProbeRun.Took(run.Played[2], Clip("hit").Seconds));
         Assert.InRange(heard.Peak, 0.3f * Clip("hit").Peak, 1f);
     }
 
@@ -121,6 +122,6 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.Collection(run.Played,
             p => Assert.InRange(p.Seconds, Clip("got").Seconds - 0.03, Clip("got").Seconds + 0.3),
             p => Assert.InRange(p.Seconds, Clip("miss").Seconds - 0.03, Clip("miss").Seconds + 0.3));
-        Assert.All(run.Played, p => Assert.True(p.Started));
+        Assert.True(AudioProbeRun.Took(run.Played[0], Clip("got").Seconds) && AudioProbeRun.Took(run.Played[1], Clip("miss").Seconds));
     }
 }

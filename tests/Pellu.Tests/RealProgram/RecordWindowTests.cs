@@ -45,8 +45,10 @@ public class RecordWindowTests : IDisposable
         using var x = XvfbSession.Start(1280, 720);
         using var game = new RunningGame(x, ["--scene", "LU_Title", "--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         game.WaitUntilDrawn();
+        game.WaitUntilStill(); // the title's icons have slid in
         XInput.ClickCanvas(game, TitleRecordButton.Area.Center.X, TitleRecordButton.Area.Center.Y);
         game.WaitForLog("scene Record loaded", TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         XInput.Keys(game, "F12");
         game.WaitForLog("screenshot saved", TimeSpan.FromSeconds(20));
         var png = PngFile.Read(File.ReadAllBytes(Assert.Single(Directory.GetFiles(shotsDir, "*.png"))));
@@ -60,12 +62,8 @@ public class RecordWindowTests : IDisposable
         Assert.Equal(1, BarsOnRow(png, chartA, chartA.Bottom - chartA.Height / 2));
 
         XInput.Keys(game, "Escape");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (System.Text.RegularExpressions.Regex.Count(game.Stderr, "scene LU_Title loaded") < 2)
-        {
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), "Escape did not go back to the title: " + game.Stderr);
-            Thread.Sleep(50);
-        }
+        game.WaitForLog("scene LU_Title loaded", 2, TimeSpan.FromSeconds(20));
+        game.WaitUntilStill();
         WindowPixels.QuitThroughTheDialog(game);
     }
 }

@@ -4,7 +4,7 @@ namespace Pellu.Platform;
 /// The keyboard's and the gamepad's way around the menus: one focused control of the front
 /// <see cref="FocusGroup"/>, moved by the arrows and pressed by Enter, Space or pad A exactly as
 /// a click presses it (down on the key's down, the click on its up), so sounds, delays and the
-/// rumble are the pointer's. The keys it uses are taken out of the frame's input, so the screen
+/// rumble are the pointer's; a key tapped between two frames presses and clicks at once. The keys it uses are taken out of the frame's input, so the screen
 /// underneath does not see them twice. A pointer hides the ring; the next key shows it again.
 /// </summary>
 public sealed class FocusRing

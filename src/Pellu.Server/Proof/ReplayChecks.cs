@@ -19,8 +19,11 @@ public sealed class ReplayChecks
 
     public int MaxFrames => proof.MaxFrames;
 
+    /// <summary>The proof itself, for reading stored replays (<see cref="IScoreProof.Identify"/>).</summary>
+    public IScoreProof Proof => proof;
+
     /// <summary>The proof's result, or null when the turn and the replay together took longer than the limit.</summary>
-    public async Task<ProofResult?> CheckAsync(byte[] replay, CancellationToken ct)
+    public async Task<ProofResult?> CheckAsync(byte[] replay, BoardGame board, CancellationToken ct)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ct);
         deadline.CancelAfter(limit);
@@ -38,7 +41,7 @@ public sealed class ReplayChecks
         {
             try
             {
-                return proof.Check(replay);
+                return proof.Check(replay, board);
             }
             finally
             {

@@ -49,7 +49,7 @@ public static class BoundedBody
                 _ => Refuse(request, ApiProblems.Bad($"the body is malformed: {ex.Message.TrimEnd('.')}"), $"a malformed body: {ex.Message}"),
             };
         }
-        catch (Exception ex) when (ex is IOException or OperationCanceledException && request.HttpContext.RequestAborted.IsCancellationRequested)
+        catch (Exception ex) when (ex is IOException || ex is OperationCanceledException && request.HttpContext.RequestAborted.IsCancellationRequested)
         {
             return Gone(request, "the client left during the upload");
         }

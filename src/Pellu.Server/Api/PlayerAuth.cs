@@ -32,7 +32,8 @@ public sealed class PlayerAuth(IOptionsMonitor<AuthenticationSchemeOptions> opti
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         string? header = Request.Headers.Authorization;
-        if (string.IsNullOrEmpty(header)) return AuthenticateResult.Fail(Missing);
+        // No credentials at all: nobody, which the endpoints that need a player turn away (HandleChallengeAsync).
+        if (string.IsNullOrEmpty(header)) return AuthenticateResult.NoResult();
         if (!TryParse(header, out string id, out string secret)) return AuthenticateResult.Fail("the Authorization header is not Basic credentials");
         if (!PlayerSecret.IsWellFormedId(id)) return AuthenticateResult.Fail("the player id or secret is wrong");
         var player = await store.FindPlayerAsync(id, Context.RequestAborted);

@@ -43,6 +43,8 @@ public static class LeaderboardServer
         builder.WebHost.UseUrls(options.Urls);
         // Requests are not logged one by one; refusals of replays and new bests are.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A wrong secret is answered with 401; it is not worth a line of its own.
+        builder.Logging.AddFilter(typeof(PlayerAuth).FullName, LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
         var settings = ServerSettings.From(builder.Configuration);

@@ -30,7 +30,7 @@ public sealed class StandInProof(int maxFrames) : IScoreProof
             || !long.TryParse(f[3], CultureInfo.InvariantCulture, out long played) || !long.TryParse(f[4], CultureInfo.InvariantCulture, out long claimed)
             || !int.TryParse(f[5], CultureInfo.InvariantCulture, out int frames))
             return ProofResult.Malformed("not a replay");
-        if (f[0] != GameVersion) return new ProofResult(ProofOutcome.Unsupported, $"game version {f[0]} cannot be replayed here");
+        if (f[0] != GameVersion) return new ProofResult(ProofOutcome.Unsupported, $"game version {Pellu.Platform.LogText.Quoted(f[0])} cannot be replayed here");
         if (variant != board.Variant || f[2][0] != board.Mode)
             return new ProofResult(ProofOutcome.Unsupported, $"the replay is of variant {variant} GAME {f[2][0]}, the board takes variant {board.Variant} GAME {board.Mode}");
         if (frames > MaxFrames) return new ProofResult(ProofOutcome.Unsupported, $"{frames} frames is longer than {MaxFrames}");

@@ -41,7 +41,7 @@ public static class DisplayName
             }
         }
         string name = raw.Trim(' ');
-        int count = 0, marks = 0;
+        int count = 0;
         bool letterOrDigit = false, afterBase = false;
         foreach (var rune in name.EnumerateRunes())
         {
@@ -57,15 +57,9 @@ public static class DisplayName
                     reason = $"the name holds a combining mark (U+{rune.Value:X4}) with no letter under it";
                     return null;
                 }
-                if (++marks > MaxMarksOnALetter)
-                {
-                    reason = $"the name holds a letter with more than {MaxMarksOnALetter} combining marks";
-                    return null;
-                }
             }
             else
             {
-                marks = 0;
                 afterBase = rune.Value != ' ';
                 letterOrDigit |= Rune.IsLetterOrDigit(rune);
             }
@@ -80,6 +74,17 @@ public static class DisplayName
         {
             reason = $"the name has {count} characters; at most {MaxLength} are allowed";
             return null;
+        }
+        // Marks are counted on the letters taken apart (NFD), so a precomposed letter counts its own.
+        int marks = 0;
+        foreach (var rune in name.Normalize(NormalizationForm.FormD).EnumerateRunes())
+        {
+            marks = IsMark(rune) ? marks + 1 : 0;
+            if (marks > MaxMarksOnALetter)
+            {
+                reason = $"the name holds a letter with more than {MaxMarksOnALetter} combining marks";
+                return null;
+            }
         }
         if (!letterOrDigit)
         {

@@ -19,9 +19,6 @@ public sealed class ReplayChecks
 
     public int MaxFrames => proof.MaxFrames;
 
-    /// <summary>The proof itself, for reading stored replays (<see cref="IScoreProof.Identify"/>).</summary>
-    public IScoreProof Proof => proof;
-
     /// <summary>The proof's result, or null when the turn and the replay together took longer than the limit.</summary>
     public async Task<ProofResult?> CheckAsync(byte[] replay, BoardGame board, CancellationToken ct)
     {

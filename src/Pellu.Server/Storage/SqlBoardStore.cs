@@ -370,7 +370,8 @@ public abstract class SqlBoardStore : IBoardStore
                 identified++;
             }
         }
-        Notes?.Invoke($"game ids: {identified} stored entries identified, {copies} copies of an earlier entry's game kept, {unreadable} unreadable replays kept by their byte hash");
+        if (identified + copies + unreadable > 0)
+            Notes?.Invoke($"game ids: {identified} stored entries identified, {copies} copies of an earlier entry's game kept, {unreadable} unreadable replays kept by their byte hash");
     }
 
     /// <summary>Migration: every player's name claimed under its key, oldest first; a later player whose name collides keeps it unclaimed.</summary>

@@ -93,7 +93,7 @@ public static class BoardEndpoints
         }
 
         var outcome = await store.SubmitAsync(
-            new Submission(b.Id, player.Key, proof.Score, proof.Frames, replay, SHA256.HashData(replay), time.GetUtcNow()), ct);
+            new Submission(b.Id, player.Key, proof.Score, proof.Frames, replay, SHA256.HashData(replay), time.GetUtcNow(), proof.Timeline), ct);
         if (outcome == SubmitOutcome.OwnedByAnother)
         {
             log.LogWarning("replay refused for board {Board} from player {Player}: already entered by another player", b.Id, player.Id);

@@ -13,6 +13,7 @@ using Pellu.Server.Api;
 using Pellu.Server.Boards;
 using Pellu.Server.Proof;
 using Pellu.Server.Storage;
+using Pellu.Server.Web;
 
 namespace Pellu.Server.Hosting;
 
@@ -57,13 +58,16 @@ public static class LeaderboardServer
             : new PostgresBoardStore(postgres));
         services.AddProblemDetails();
         services.AddRateLimiter(o => ConfigureLimits(o, settings));
+        WebSite.AddServices(services);
 
         var app = builder.Build();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
+        WebSite.UseFiles(app);
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        WebSite.Map(app);
         return app;
     }
 

@@ -16,8 +16,12 @@ public enum ProofOutcome
     Mismatch,
 }
 
-/// <summary>The result of a check; the game fields are filled when the header could be read.</summary>
-public sealed record ProofResult(ProofOutcome Outcome, string Reason, int Variant = -1, char Mode = '?', long Score = 0, int Frames = 0)
+/// <summary>
+/// The result of a check; the game fields are filled when the header could be read, the LCD's
+/// timeline when the proof recorded one as it played the game.
+/// </summary>
+public sealed record ProofResult(ProofOutcome Outcome, string Reason, int Variant = -1, char Mode = '?', long Score = 0, int Frames = 0,
+    byte[]? Timeline = null)
 {
     public static ProofResult Malformed(string reason) => new(ProofOutcome.Malformed, reason);
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Pellu.Replays;
+using Pellu.Replays.Timeline;
 
 namespace Pellu.Server.Proof;
 
@@ -41,9 +42,10 @@ public sealed class ReplayProof : IScoreProof
             return new ProofResult(ProofOutcome.Unsupported, $"the replay's {replay.FrameCount} frames are longer than this server replays ({MaxFrames})",
                 replay.Variant, mode, replay.FinalScore, replay.FrameCount);
 
-        var verdict = ReplayVerifier.Verify(replay);
+        // The LCD's timeline is recorded on the same run, for the web's watch page.
+        var (verdict, timeline) = LcdTimelines.Record(replay, Web.WatchTimeline.MaxBytes);
         return verdict.Matches
-            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount)
+            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount, timeline)
             : new ProofResult(ProofOutcome.Mismatch, $"the replay does not reproduce its score of {replay.FinalScore}: {verdict.Problem}",
                 replay.Variant, mode, replay.FinalScore, replay.FrameCount);
     }

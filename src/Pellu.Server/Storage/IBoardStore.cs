@@ -22,8 +22,9 @@ public enum SubmitOutcome
     OwnedByAnother,
 }
 
-/// <summary>A verified replay on its way into a board.</summary>
-public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] ReplayHash, DateTimeOffset When);
+/// <summary>A verified replay on its way into a board, with its LCD timeline when the proof recorded one.</summary>
+public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] ReplayHash, DateTimeOffset When,
+    byte[]? Timeline = null);
 
 /// <summary>
 /// The leaderboard's data. Every write is one transaction; a call that returns has committed.

@@ -52,6 +52,9 @@ public static class Migrations
             "CREATE TABLE tie_buckets (board TEXT NOT NULL, score BIGINT NOT NULL, bucket BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, score, bucket))",
             .. RankCounts,
         ],
+        // 4: the LCD's timeline of each entry's game, for watching it on the web; keyed by the
+        // accepted replay (seq), so it never changes once written.
+        d => [$"CREATE TABLE lcd_timelines (seq BIGINT PRIMARY KEY, timeline {d.Bytes} NOT NULL)"],
     ];
 
     /// <summary>

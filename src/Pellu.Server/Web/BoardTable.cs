@@ -23,7 +23,7 @@ public static class BoardTable
                 .Element("td", t.Number(r.Rank), ("class", "num rank"))
                 .Raw("<td class=\"name\">").Open("a", ("href", Links.Player(r.PlayerId))).Text(r.Name).Close("a").Raw("</td>")
                 .Element("td", t.Number(r.Score), ("class", "num score"))
-                .Element("td", above(r) is long s ? t.PointsToRank(s - r.Score + 1, r.Rank - 1) : "", ("class", "num behind"))
+                .Element("td", above(r) is long s ? t.PointsToRank(s - r.Score + 1, r.Rank - 1) : r.Rank == 1 ? t.OnTop : "", ("class", "num behind"))
                 .Raw("<td class=\"date\">").Element("time", Day(r.When), ("datetime", Iso(r.When))).Raw("</td>")
                 .Raw("<td class=\"watch\">")
                 .Open("a", ("class", "watch-link"), ("href", Links.Watch(board, r.PlayerId)), ("aria-label", t.WatchGame + ": " + r.Name))

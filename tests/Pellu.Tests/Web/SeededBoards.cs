@@ -43,9 +43,3 @@ public sealed class SeededBoards : IAsyncLifetime
         backend?.Dispose();
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class SeededBoardsCollection : ICollectionFixture<SeededBoards>
-{
-    public const string Name = "seeded boards";
-}

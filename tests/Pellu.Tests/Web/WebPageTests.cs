@@ -7,7 +7,7 @@ using Pellu.Tests.Server;
 namespace Pellu.Tests.Web;
 
 /// <summary>The web pages over plain HTTP: refusals, caching, the timelines, and the API left as it was.</summary>
-[Collection(SeededBoardsCollection.Name)]
+[Collection(BrowserCollection.Name)]
 public sealed class WebPageTests(SeededBoards boards)
 {
     private HttpClient Http => boards.Server.Client.Http;

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
@@ -19,11 +20,20 @@ public static class WebSite
     {
         services.AddSingleton<IWebBoardStore>(sp => (IWebBoardStore)sp.GetRequiredService<IBoardStore>());
         services.AddSingleton<WatchTimeline>();
+        // The pages and the timelines shrink to less than half with gzip. The API's JSON is left as it is.
+        services.AddResponseCompression(o =>
+        {
+            o.EnableForHttps = true; // nothing secret is in these responses
+            o.MimeTypes = [WatchTimeline.ContentType, "text/html", "text/css", "text/javascript", "image/svg+xml"];
+            o.Providers.Add<BrotliCompressionProvider>();
+            o.Providers.Add<GzipCompressionProvider>();
+        });
     }
 
     /// <summary>The files: the game's pictures and its font (with its licence) from the assets, the pages' style and script.</summary>
     public static void UseFiles(WebApplication app)
     {
+        app.UseResponseCompression();
         string assets = FileResourceStore.FindAssetsFolder(AppContext.BaseDirectory);
         Serve(app, LcdEndpoints.ArtPath.TrimEnd('/'), Path.Combine(assets, "Image"), "public, max-age=86400", (".svg", "image/svg+xml"));
         Serve(app, "/fonts", Path.Combine(assets, "fonts"), "public, max-age=86400", (".ttf", "font/ttf"), (".txt", "text/plain; charset=utf-8"));

@@ -125,6 +125,27 @@ public sealed class WebPageTests(SeededBoards boards)
     }
 
     [Fact]
+    public async Task The_timeline_goes_gzipped_to_a_browser_that_takes_it_and_the_api_stays_plain()
+    {
+        var (id, _, _) = boards.Entries[0];
+        string path = $"/boards/{Board}/players/{id}/timeline";
+        var plain = await Http.GetByteArrayAsync(path);
+        var ask = new HttpRequestMessage(HttpMethod.Get, path);
+        ask.Headers.AcceptEncoding.ParseAdd("gzip");
+        using var zipped = await Http.SendAsync(ask);
+        Assert.Equal("gzip", Assert.Single(zipped.Content.Headers.ContentEncoding));
+        await using var unzip = new System.IO.Compression.GZipStream(await zipped.Content.ReadAsStreamAsync(), System.IO.Compression.CompressionMode.Decompress);
+        var back = new MemoryStream();
+        await unzip.CopyToAsync(back);
+        Assert.Equal(plain, back.ToArray());
+
+        var api = new HttpRequestMessage(HttpMethod.Get, "/api/boards/" + Board);
+        api.Headers.AcceptEncoding.ParseAdd("gzip");
+        using var json = await Http.SendAsync(api);
+        Assert.Empty(json.Content.Headers.ContentEncoding);
+    }
+
+    [Fact]
     public async Task An_entry_stored_without_a_timeline_gets_it_made_from_its_replay_and_kept()
     {
         var (id, _, _) = boards.Entries[3];

@@ -31,43 +31,48 @@ public sealed class LcdTimeline
 
     public static LcdTimeline Read(byte[] data)
     {
-        int at = 0;
         if (data.Length < 7 || !data.AsSpan(0, 4).SequenceEqual(LcdTimelineFormat.Magic)) throw new FormatException("not an LCD timeline");
         if (data[4] != LcdTimelineFormat.Version) throw new FormatException($"timeline version {data[4]} is not {LcdTimelineFormat.Version}");
         bool old = (data[5] & LcdTimelineFormat.OldPolarizerFlag) != 0;
         int segments = data[6];
         if (segments is 0 or > LcdTimelineFormat.MaxSegments) throw new FormatException("implausible segment count");
-        at = 7;
-        int frames = (int)Varint(data, ref at);
-        int count = (int)Varint(data, ref at);
-        if (count > data.Length) throw new FormatException("implausible picture count");
-        var pictures = new string[count];
-        for (int i = 0; i < count; i++)
+        var stream = new MemoryStream(data, writable: false) { Position = 7 };
+        using var r = new BinaryReader(stream);
+        try
         {
-            int len = (int)Varint(data, ref at);
-            if (len > data.Length - at) throw new FormatException("cut short in the pictures");
-            pictures[i] = Encoding.UTF8.GetString(data, at, len);
-            at += len;
-        }
-        var records = new List<(int, int, int)>();
-        int frame = 0;
-        while (at < data.Length)
-        {
-            frame += (int)Varint(data, ref at);
-            int n = (int)Varint(data, ref at);
-            int start = at;
-            for (int c = 0; c < n; c++)
+            int frames = r.Read7BitEncodedInt();
+            int count = r.Read7BitEncodedInt();
+            if (count < 0 || count > data.Length) throw new FormatException("implausible picture count");
+            var pictures = new string[count];
+            for (int i = 0; i < count; i++)
             {
-                if (at >= data.Length) throw new FormatException("cut short in a record");
-                byte b = data[at++];
-                if ((b & LcdTimelineFormat.SegmentMask) >= segments) throw new FormatException("a change names no segment");
-                if ((b & LcdTimelineFormat.PictureBit) != 0 && Varint(data, ref at) >= (uint)count) throw new FormatException("a change names no picture");
+                int len = r.Read7BitEncodedInt();
+                if (len < 0 || len > data.Length - stream.Position) throw new FormatException("cut short in the pictures");
+                pictures[i] = Encoding.UTF8.GetString(r.ReadBytes(len));
             }
-            if (frame >= frames) throw new FormatException("a record after the last frame");
-            records.Add((frame, start, at));
+            var records = new List<(int, int, int)>();
+            int frame = 0;
+            while (stream.Position < data.Length)
+            {
+                frame += r.Read7BitEncodedInt();
+                int n = r.Read7BitEncodedInt();
+                int start = (int)stream.Position;
+                for (int c = 0; c < n; c++)
+                {
+                    byte b = r.ReadByte();
+                    if ((b & LcdTimelineFormat.SegmentMask) >= segments) throw new FormatException("a change names no segment");
+                    if ((b & LcdTimelineFormat.PictureBit) != 0 && (uint)r.Read7BitEncodedInt() >= (uint)count) throw new FormatException("a change names no picture");
+                }
+                if (frame < 0 || frame >= frames) throw new FormatException("a record outside the game's frames");
+                records.Add((frame, start, (int)stream.Position));
+            }
+            if (records.Count == 0 || records[0].Item1 != 0) throw new FormatException("the timeline does not start at frame 0");
+            return new LcdTimeline(data, segments, frames, old, pictures, records);
         }
-        if (records.Count == 0 || records[0].Item1 != 0) throw new FormatException("the timeline does not start at frame 0");
-        return new LcdTimeline(data, segments, frames, old, pictures, records);
+        catch (EndOfStreamException)
+        {
+            throw new FormatException("the timeline is cut short");
+        }
     }
 
     /// <summary>Each segment's lit state and picture ("" for a text) after <paramref name="frame"/> ran.</summary>
@@ -76,31 +81,19 @@ public sealed class LcdTimeline
         var lit = new bool[SegmentCount];
         var pics = new string[SegmentCount];
         Array.Fill(pics, "");
+        using var r = new BinaryReader(new MemoryStream(data, writable: false));
         foreach (var (f, start, end) in records)
         {
             if (f > frame) break;
-            int at = start;
-            while (at < end)
+            r.BaseStream.Position = start;
+            while (r.BaseStream.Position < end)
             {
-                byte b = data[at++];
+                byte b = r.ReadByte();
                 int seg = b & LcdTimelineFormat.SegmentMask;
                 lit[seg] = (b & LcdTimelineFormat.LitBit) != 0;
-                if ((b & LcdTimelineFormat.PictureBit) != 0) pics[seg] = Pictures[(int)Varint(data, ref at)];
+                if ((b & LcdTimelineFormat.PictureBit) != 0) pics[seg] = Pictures[r.Read7BitEncodedInt()];
             }
         }
         return (lit, pics);
-    }
-
-    private static uint Varint(byte[] data, ref int at)
-    {
-        uint v = 0;
-        for (int shift = 0; shift < 35; shift += 7)
-        {
-            if (at >= data.Length) throw new FormatException("cut short in a number");
-            byte b = data[at++];
-            v |= (uint)(b & 0x7F) << shift;
-            if ((b & 0x80) == 0) return v;
-        }
-        throw new FormatException("a number runs on");
     }
 }

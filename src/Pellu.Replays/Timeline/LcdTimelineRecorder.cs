@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using Pellu.Platform;
 
@@ -10,18 +9,32 @@ namespace Pellu.Replays.Timeline;
 /// picture paths are kept by reference, so an unchanged segment costs a compare and no lookup.
 /// Past <paramref name="maxBytes"/> it stops and keeps nothing.
 /// </summary>
-public sealed class LcdTimelineRecorder(bool oldPolarizer, int frames, int maxBytes) : IReplayObserver
+public sealed class LcdTimelineRecorder : IReplayObserver
 {
-    private readonly ArrayBufferWriter<byte> records = new(4096);
+    private readonly bool oldPolarizer;
+    private readonly int frames;
+    private readonly int maxBytes;
+    private readonly MemoryStream records = new(4096);
+    private readonly BinaryWriter writer;
     private readonly List<string> pictureTable = new();
     private readonly Dictionary<string, int> pictureIndex = new(StringComparer.Ordinal);
-    private readonly byte[] changes = new byte[LcdTimelineFormat.MaxSegments * 6];
+    private readonly MemoryStream changes = new(LcdTimelineFormat.MaxSegments * 6);
+    private readonly BinaryWriter change;
     private LcdSegments? lcd;
     private bool[] lit = [];
     private int[] picture = [];
     private string?[] lastPath = [];
     private int lastRecord;
     private bool first = true;
+
+    public LcdTimelineRecorder(bool oldPolarizer, int frames, int maxBytes)
+    {
+        this.oldPolarizer = oldPolarizer;
+        this.frames = frames;
+        this.maxBytes = maxBytes;
+        writer = new BinaryWriter(records);
+        change = new BinaryWriter(changes);
+    }
 
     /// <summary>The recording outgrew its limit and was dropped.</summary>
     public bool TooLarge { get; private set; }
@@ -38,7 +51,8 @@ public sealed class LcdTimelineRecorder(bool oldPolarizer, int frames, int maxBy
     public void Frame(int frame, ulong fingerprint)
     {
         if (lcd == null || TooLarge) return;
-        int n = 0, count = 0;
+        changes.SetLength(0);
+        int count = 0;
         for (int i = 0; i < lcd.Count; i++)
         {
             bool on = lcd.IsLit(i);
@@ -47,40 +61,37 @@ public sealed class LcdTimelineRecorder(bool oldPolarizer, int frames, int maxBy
             if (!first && on == lit[i] && !picChanged) continue;
             lit[i] = on;
             if (pic >= 0) picture[i] = pic;
-            changes[n++] = (byte)(i | (on ? LcdTimelineFormat.LitBit : 0) | (picChanged ? LcdTimelineFormat.PictureBit : 0));
-            if (picChanged) n += WriteVarint(changes.AsSpan(n), (uint)pic);
+            change.Write((byte)(i | (on ? LcdTimelineFormat.LitBit : 0) | (picChanged ? LcdTimelineFormat.PictureBit : 0)));
+            if (picChanged) change.Write7BitEncodedInt(pic);
             count++;
         }
         if (count == 0) return;
-        var to = records.GetSpan(n + 10);
-        int at = WriteVarint(to, (uint)(frame - lastRecord));
-        at += WriteVarint(to[at..], (uint)count);
-        changes.AsSpan(0, n).CopyTo(to[at..]);
-        records.Advance(at + n);
+        writer.Write7BitEncodedInt(frame - lastRecord);
+        writer.Write7BitEncodedInt(count);
+        writer.Write(changes.GetBuffer(), 0, (int)changes.Length);
         lastRecord = frame;
         first = false;
-        if (records.WrittenCount > maxBytes) TooLarge = true;
+        if (records.Length > maxBytes) TooLarge = true;
     }
 
     /// <summary>The whole timeline, or null when it grew too large or no frame was seen.</summary>
     public byte[]? ToArray()
     {
         if (TooLarge || lcd == null || first) return null;
-        var head = new ArrayBufferWriter<byte>(256);
+        var all = new MemoryStream(256 + (int)records.Length);
+        var head = new BinaryWriter(all);
         head.Write(LcdTimelineFormat.Magic);
         head.Write([LcdTimelineFormat.Version, oldPolarizer ? LcdTimelineFormat.OldPolarizerFlag : (byte)0, (byte)lcd.Count]);
-        Varint(head, (uint)frames);
-        Varint(head, (uint)pictureTable.Count);
+        head.Write7BitEncodedInt(frames);
+        head.Write7BitEncodedInt(pictureTable.Count);
         foreach (var p in pictureTable)
         {
             var utf8 = Encoding.UTF8.GetBytes(p);
-            Varint(head, (uint)utf8.Length);
+            head.Write7BitEncodedInt(utf8.Length);
             head.Write(utf8);
         }
-        var all = new byte[head.WrittenCount + records.WrittenCount];
-        head.WrittenSpan.CopyTo(all);
-        records.WrittenSpan.CopyTo(all.AsSpan(head.WrittenCount));
-        return all;
+        head.Write(records.GetBuffer(), 0, (int)records.Length);
+        return all.ToArray();
     }
 
     private int PictureIndex(int i)
@@ -95,23 +106,5 @@ public sealed class LcdTimelineRecorder(bool oldPolarizer, int frames, int maxBy
             pictureIndex[path] = index;
         }
         return index;
-    }
-
-    private static void Varint(ArrayBufferWriter<byte> to, uint v)
-    {
-        int n = WriteVarint(to.GetSpan(5), v);
-        to.Advance(n);
-    }
-
-    private static int WriteVarint(Span<byte> to, uint v)
-    {
-        int n = 0;
-        while (v >= 0x80)
-        {
-            to[n++] = (byte)(v | 0x80);
-            v >>= 7;
-        }
-        to[n++] = (byte)v;
-        return n;
     }
 }

@@ -82,6 +82,9 @@ public static class Migrations
             "CREATE TABLE name_claims (name_key TEXT PRIMARY KEY, player_key BIGINT NOT NULL REFERENCES players (player_key))",
             "CREATE INDEX name_claims_by_player ON name_claims (player_key)",
         ], StepData.NameClaims),
+        // 6: the LCD's timeline of each entry's game, for watching it on the web; keyed by the
+        // accepted replay (seq), so it never changes once written.
+        new(d => [$"CREATE TABLE lcd_timelines (seq BIGINT PRIMARY KEY, timeline {d.Bytes} NOT NULL)"]),
     ];
 
     /// <summary>

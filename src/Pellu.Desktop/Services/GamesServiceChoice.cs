@@ -21,7 +21,7 @@ public static class GamesServiceChoice
         if (address.Length == 0) return new LocalGamesService(book, boards, completions, screen, log, clock);
         if (LeaderboardApi.ParseServer(address, out string problem) is not { } server)
         {
-            log.Warning($"{problem}; the local leaderboards are used");
+            log.Warning($"setting \"{LeaderboardApi.ServerSettingKey}\" {problem}; the local leaderboards are used");
             return new LocalGamesService(book, boards, completions, screen, log, clock);
         }
         var arcade = boards.Select((b, i) => new NetworkGamesService.ArcadeBoard(b.Id, b.Title, ArcadeVariant, i == 0 ? 'A' : 'B')).ToList();

@@ -65,7 +65,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
     public int InFlight => inFlight;
     private int inFlight;
 
-    protected override string StartLine() => $"games service: leaderboard server {api.Server}, {outbox.Count} report(s) waiting to be sent";
+    protected override string StartLine() => $"leaderboards: the server at {api.Server}, {outbox.Count} score(s) waiting to be sent";
 
     public override void Authenticate(Action<bool> onDone)
     {

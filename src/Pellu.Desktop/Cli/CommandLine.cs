@@ -59,7 +59,8 @@ public static class CommandLine
           --replay-speed N    watch it at N times real time: 1, 2 or 4 (default 1)
           --leaderboard-server URL
                               use the leaderboard server at URL (https, or http to this
-                              machine), from now on: it is kept in settings.json
+                              machine), from now on: it is kept in settings.json;
+                              none goes back to this computer's own boards
           --player-name NAME  the name to play under on the server (1 to {LongestPlayerName} characters),
                               from now on: it is kept in settings.json
           --record-pictures DIR
@@ -91,7 +92,7 @@ public static class CommandLine
         var seed = Number<ulong>("--seed", "needs a whole number, 0 or more",
             v => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : (ulong?)null);
         var replaySpeed = Number<int>("--replay-speed", "needs 1, 2 or 4", v => v is "1" or "2" or "4" ? v[0] - '0' : (int?)null);
-        var server = Value("--leaderboard-server", ServerProblem, v => v.Trim());
+        var server = Value("--leaderboard-server", ServerProblem, v => IsNone(v) ? "" : v.Trim());
         var name = Value("--player-name", NameProblem, v => v.Trim());
 
         var root = new RootCommand();
@@ -135,7 +136,10 @@ public static class CommandLine
     }
 
     private static string? ServerProblem(string value) =>
-        LeaderboardApi.ParseServer(value, out string problem) == null ? $"{problem} (got '{value}')" : null;
+        IsNone(value) || LeaderboardApi.ParseServer(value, out string problem) != null ? null : $"{problem} (got '{value}')";
+
+    // "--leaderboard-server none": back to this computer's own boards.
+    private static bool IsNone(string value) => value.Trim().Equals("none", StringComparison.OrdinalIgnoreCase);
 
     private static string? NameProblem(string value)
     {

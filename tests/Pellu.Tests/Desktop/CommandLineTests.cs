@@ -45,6 +45,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Leaderboard_server_none_goes_back_to_the_local_boards()
+    {
+        Assert.Equal("", Parse("--leaderboard-server", "none").Options!.LeaderboardServer);
+        Assert.Equal("https://boards.example.org/", Parse("--leaderboard-server= https://boards.example.org/ ").Options!.LeaderboardServer);
+    }
+
+    [Fact]
     public void A_value_that_looks_like_an_option_file_is_taken_as_it_is()
     {
         // The library would read "@name" as a file of more options; here it is a folder's name.

@@ -52,7 +52,7 @@ public sealed class LocalGamesService : DesktopGamesService
             if (ok && !IsAuthenticated)
             {
                 IsAuthenticated = true;
-                Log.Info($"games service: signed in as the {PlayerName.ToLowerInvariant()}");
+                Log.Info($"leaderboards: signed in as the {PlayerName.ToLowerInvariant()}");
             }
             onDone(ok);
         });

@@ -20,20 +20,28 @@ public class StartLinesTests : IDisposable
         return game;
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_made_is_one_true_line_and_the_game_plays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_cannot_be_made_is_one_true_line_and_the_game_plays(bool online)
     {
         string notAFolder = Path.Combine(root, "data");
         File.WriteAllText(notAFolder, "keep me");
         using var x = XvfbSession.Start();
-        using var game = Run(x, "--data-dir", notAFolder);
+        using var game = online ? Run(x, "--data-dir", notAFolder, "--leaderboard-server", "http://127.0.0.1:9") : Run(x, "--data-dir", notAFolder);
 
-        Assert.Equal(
-            [
+        string[] expected = online
+            ? [
+                $"error: cannot make the data folder {notAFolder}: a file of that name stands in its place; the game plays without saving",
+                // Without a place for its secret every start would register a new player on the server.
+                "warning: the leaderboard server http://127.0.0.1:9/ is not used: its player's secret needs a data folder the game can write",
+                "info: leaderboards: this computer's own",
+            ]
+            : [
                 $"error: cannot make the data folder {notAFolder}: a file of that name stands in its place; the game plays without saving",
                 "info: leaderboards: this computer's own",
-            ],
-            OurLines(game));
+            ];
+        Assert.Equal(expected, OurLines(game));
         Assert.Equal("keep me", File.ReadAllText(notAFolder));
     }
 

@@ -53,7 +53,7 @@ public sealed class JsonAppSettings : IAppSettings
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
-    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size")
+    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and place")
     {
         bool changed = false;
         foreach (var (k, v) in changes)
@@ -65,7 +65,7 @@ public sealed class JsonAppSettings : IAppSettings
         if (DataFolderCheck.IsUnwritable(Path.GetDirectoryName(FilePath)!)) return false; // said once, at start
         if (unreadable)
         {
-            log.Warning($"{FilePath} cannot be read, so {what} is not remembered in it");
+            log.Warning($"{FilePath} cannot be read, so it does not keep {what} for the next start");
             return false;
         }
         if (!changed) return true;
@@ -78,7 +78,7 @@ public sealed class JsonAppSettings : IAppSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FilePath} not written ({AtomicFile.Clause(ex.Message)}); {what} is not remembered");
+            log.Warning($"{FilePath} not written ({AtomicFile.Clause(ex.Message)}), so it does not keep {what} for the next start");
             return false;
         }
     }

@@ -49,11 +49,11 @@ public sealed class JsonAppSettings : IAppSettings
     public string GetString(string key, string fallback) => values.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>
-    /// Sets keys the program itself keeps here (the window's size) and replaces the file
+    /// Sets keys the program itself keeps here (the window's size, the game scene's view) and replaces the file
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
-    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and place")
+    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and view")
     {
         bool changed = false;
         foreach (var (k, v) in changes)

@@ -1,3 +1,4 @@
+using Pellu.Desktop.Record;
 using Pellu.Desktop.Replays;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
@@ -30,6 +31,7 @@ public class UnwritableFolderTests
         var settings = new JsonAppSettings(folder, log);
         var book = new ScoreBook(folder, log);
         var shelf = new ReplayShelf(folder, log);
+        var record = new RecordBook(folder, log);
 
         Assert.Equal(420, store.GetInt("RESULTGAMEA6", 0));
         Assert.Equal("Mio", settings.GetString("leaderboardName", ""));
@@ -37,6 +39,7 @@ public class UnwritableFolderTests
         store.SetInt("PLAYCOUNT", 2);
         Assert.False(book.Record("CgkIpelluGameA0001", 500, new DateTime(2026, 12, 26, 3, 0, 0)));
         Assert.False(settings.Save(new Dictionary<string, string> { ["windowWidth"] = "900" }));
+        Assert.False(record.Add(0, ReplayMode.GameA, 3));
         shelf.Keep(new Replay
         {
             Variant = 0, Mode = ReplayMode.GameA, FrameCount = 600, FinalScore = 3,

@@ -19,8 +19,7 @@ public static class ReplayVerifier
     public static ReplayVerdict Verify(Replay replay, Action<int, ulong>? onFrame, IResourceStore? resources = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        if (replay.RulesRevision != ReplayRules.Revision)
-            return Verdict(replay, false, 0, 0, $"recorded under rules revision {replay.RulesRevision}; this game plays revision {ReplayRules.Revision}");
+        if (ReplayRules.Unplayable(replay.RulesRevision) is { } otherRules) return Verdict(replay, false, 0, 0, otherRules);
         if (replay.FrameCount is < 1 or > Replay.MaxFrames || (uint)replay.Variant >= GameManager.CharacterCount)
             return Verdict(replay, false, 0, 0, "implausible header");
 

@@ -22,7 +22,7 @@ usage() {
 Usage: tools/release.sh [--rid RID]... [--out DIR] [--version VERSION]
 
   --rid RID          linux-x64, win-x64 or osx-arm64; may be given more than once (default: all three)
-  --out DIR          where the archives go (default: out/release)
+  --out DIR          where the archives go, and nothing else (default: out/release)
   --version VERSION  build as this version (1.2.0 or v1.2.0) instead of the one in Directory.Build.props
 USAGE
 }
@@ -56,10 +56,12 @@ if [[ -n "$(git -C "$root" status --porcelain 2>/dev/null)" ]]; then
     echo "release.sh: note: the checkout has uncommitted changes, and the release is built with them" >&2
 fi
 
-# Builds go to their own folder, so a release never disturbs the working build (bin/, obj/).
-build="$out/build"
-stage="$out/stage"
-rm -rf "$stage"
+# Builds and the unpacked releases go to a folder of this run's own, removed when it ends, so a
+# release never disturbs the working build (bin/, obj/) and only the archives land in --out.
+work=$(mktemp -d "${TMPDIR:-/tmp}/pellu-release.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+build="$work/build"
+stage="$work/stage"
 mkdir -p "$stage"
 
 kit="$build/kit"

@@ -53,19 +53,20 @@ public sealed class JsonAppSettings : IAppSettings
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
-    public bool Save(IReadOnlyDictionary<string, string> changes)
+    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and view")
     {
-        if (unreadable)
-        {
-            log.Warning($"{FilePath} cannot be read, so the window's size and view are not remembered in it");
-            return false;
-        }
         bool changed = false;
         foreach (var (k, v) in changes)
         {
             if (values.TryGetValue(k, out var old) && old == v) continue;
             values[k] = v;
             changed = true;
+        }
+        if (DataFolderCheck.IsUnwritable(Path.GetDirectoryName(FilePath)!)) return false; // said once, at start
+        if (unreadable)
+        {
+            log.Warning($"{FilePath} cannot be read, so it does not keep {what} for the next start");
+            return false;
         }
         if (!changed) return true;
         try
@@ -77,7 +78,7 @@ public sealed class JsonAppSettings : IAppSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FilePath} not written ({ex.Message}); the window's size and view are not remembered");
+            log.Warning($"{FilePath} not written ({AtomicFile.Clause(ex.Message)}), so it does not keep {what} for the next start");
             return false;
         }
     }

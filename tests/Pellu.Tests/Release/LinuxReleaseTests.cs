@@ -26,6 +26,13 @@ public class LinuxReleaseTests(LinuxRelease release)
     }
 
     [Fact]
+    public void Only_the_archive_lands_in_the_out_folder()
+    {
+        // The builds and the unpacked release are the script's own business, gone when it ends.
+        Assert.Equal([Path.GetFileName(release.Archive)], Directory.GetFileSystemEntries(release.OutDir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void It_holds_only_native_libraries_for_linux_x64()
     {
         Assert.False(Directory.Exists(Path.Combine(release.GameDir, "runtimes")), "a runtimes/ folder of every platform was shipped");

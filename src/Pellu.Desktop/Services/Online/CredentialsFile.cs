@@ -39,7 +39,7 @@ public sealed class CredentialsFile(string folder, ILog log)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"games service: {FilePath} cannot be read ({ex.Message}); signing in as a new player");
+            log.Warning($"leaderboards: {FilePath} cannot be read ({ex.Message}); signing in as a new player");
             return [];
         }
         Kept? kept = null;
@@ -53,7 +53,7 @@ public sealed class CredentialsFile(string folder, ILog log)
         if (kept?.Players is not { } players || players.Any(p => p is not { Id.Length: > 0, Secret.Length: > 0, Server.Length: > 0, Name: not null }))
         {
             if (AtomicFile.TrySetAside(FilePath, now, out var target, out _))
-                log.Warning($"games service: {FilePath} is damaged and was set aside as {Path.GetFileName(target)}; signing in as a new player");
+                log.Warning($"leaderboards: {FilePath} is damaged and was set aside as {Path.GetFileName(target)}; signing in as a new player");
             return [];
         }
         return players;

@@ -50,18 +50,18 @@ public sealed class LeaderboardApi : IDisposable
         problem = "";
         if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
         {
-            problem = $"setting \"{ServerSettingKey}\" is not an http or https address";
+            problem = "is not an http or https address";
             return null;
         }
         // The secret travels with every submission: in the clear only to this machine itself.
         if (uri.Scheme == "http" && !uri.IsLoopback)
         {
-            problem = $"setting \"{ServerSettingKey}\" is a plain http address of another machine; use https, the player's secret must not travel in the clear";
+            problem = "is a plain http address of another machine; use https, the player's secret must not travel in the clear";
             return null;
         }
         if (!string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            problem = $"setting \"{ServerSettingKey}\" must be a plain address, without user, query or fragment";
+            problem = "must be a plain address, without user, query or fragment";
             return null;
         }
         return new Uri(uri.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");

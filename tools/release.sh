@@ -105,13 +105,17 @@ own_natives() {
 publish() { # rid folder
     local rid=$1 app=$2
     dotnet publish "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -c Release -r "$rid" --self-contained \
-        -p:PublishReadyToRun=true "${version_props[@]}" --artifacts-path "$build/artifacts" -o "$app" -nologo -v:q
+        -p:PublishReadyToRun=true -p:PublishTrimmed=true "${version_props[@]}" --artifacts-path "$build/artifacts" -o "$app" -nologo -v:q
     # The executable is named after the game; it finds Pellu.Desktop.dll beside it by the name
     # written into it at build time, so renaming the file is enough.
     local exe=""; [[ $rid == win-* ]] && exe=.exe
     mv "$app/Pellu.Desktop$exe" "$app/pellu$exe"
     # The native libraries' debug symbols (over 100 MB on Windows) are of no use to a player.
     find "$app" -maxdepth 1 -name 'lib*.pdb' -delete
+    # Nor are the runtime's pieces for debuggers, crash dumps, tracing and the optional standalone
+    # garbage collectors: the game runs without them, and they are about 2.5 MB of each archive.
+    find "$app" -maxdepth 1 \( -name 'createdump' -o -name 'createdump.exe' -o -name '*mscordaccore*' -o -name '*mscordbi*' \
+        -o -name '*clrgc.*' -o -name '*clrgcexp.*' -o -name 'libcoreclrtraceptprovider.so' -o -name 'Microsoft.DiaSymReader.Native.*.dll' \) -delete
     # Some package files are owner-executable only; a system-wide install must work for everyone.
     chmod -R a+rX,go-w "$app"
     cp "$root/LICENSE" "$app/LICENSE.txt"
@@ -160,7 +164,7 @@ for rid in "${rids[@]}"; do
         publish "$rid" "$rel/lib/pellu"
         linux_extras "$rel"
         archive="$out/$name.tar.gz"
-        tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
+        tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -cf - "$name" | gzip -9n > "$archive"
     else
         publish "$rid" "$rel"
         sed "s/@VERSION@/$version/" "$root/tools/release/${rid%%-*}/README.txt" > "$rel/README.txt"

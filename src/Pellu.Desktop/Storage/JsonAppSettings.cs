@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Pellu.Platform;
 
 namespace Pellu.Desktop.Storage;
@@ -7,7 +8,7 @@ namespace Pellu.Desktop.Storage;
 /// The app's settings from "settings.json" beside the saved data: a flat object of strings.
 /// A missing file means the defaults; a file that cannot be read is reported once and left as it is.
 /// </summary>
-public sealed class JsonAppSettings : IAppSettings
+public sealed partial class JsonAppSettings : IAppSettings
 {
     public const string FileName = "settings.json";
     public const int MaxBytes = SaveFileFormat.MaxBytes;
@@ -73,7 +74,7 @@ public sealed class JsonAppSettings : IAppSettings
         {
             AtomicFile.EnsureFolder(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, SettingsJson.Default.SortedDictionaryStringString));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -82,4 +83,9 @@ public sealed class JsonAppSettings : IAppSettings
             return false;
         }
     }
+
+    // Written by generated code, so a trimmed release needs no reflection for it.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(SortedDictionary<string, string>))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 }

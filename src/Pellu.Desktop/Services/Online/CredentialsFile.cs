@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
 
@@ -10,7 +11,7 @@ namespace Pellu.Desktop.Services.Online;
 /// server registers there anew and keeps the first one's too. An unreadable file is set aside,
 /// never trusted.
 /// </summary>
-public sealed class CredentialsFile(string folder, ILog log)
+public sealed partial class CredentialsFile(string folder, ILog log)
 {
     public const string FileName = "leaderboard-player.json";
     private const int MaxBytes = 64 * 1024;
@@ -26,7 +27,7 @@ public sealed class CredentialsFile(string folder, ILog log)
     {
         var all = LoadAll(now).Where(p => p.Server != player.Server).Append(player).ToList();
         AtomicFile.EnsureFolder(Folder);
-        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(new Kept(all), Json));
+        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(new Kept(all), KeptJson.Default.Kept));
     }
 
     private List<PlayerCredentials> LoadAll(DateTime now)
@@ -45,7 +46,7 @@ public sealed class CredentialsFile(string folder, ILog log)
         Kept? kept = null;
         try
         {
-            if (bytes != null) kept = JsonSerializer.Deserialize<Kept>(bytes, Json);
+            if (bytes != null) kept = JsonSerializer.Deserialize(bytes, KeptJson.Default.Kept);
         }
         catch (JsonException)
         {
@@ -61,5 +62,7 @@ public sealed class CredentialsFile(string folder, ILog log)
 
     private sealed record Kept(List<PlayerCredentials>? Players);
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { WriteIndented = true };
+    [JsonSourceGenerationOptions(JsonSerializerDefaults.Web, WriteIndented = true)]
+    [JsonSerializable(typeof(Kept))]
+    private sealed partial class KeptJson : JsonSerializerContext;
 }

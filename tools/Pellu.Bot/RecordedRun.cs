@@ -44,6 +44,12 @@ public sealed class RecordedRun
         hands = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 11);
     }
 
+    /// <summary>
+    /// Called between two frames of a game with the frame's number, before the bot acts: a place to
+    /// hold the game (the window's pause) while the hands stay where they are.
+    /// </summary>
+    public Action<HeadlessRunner, int>? BetweenFrames { get; init; }
+
     /// <summary>Game variant and mode of the i-th seed of a check that covers them all evenly.</summary>
     public static (int Variant, bool GameB) Cover(ulong i) => ((int)(i % GameManager.CharacterCount), i / GameManager.CharacterCount % 2 == 1);
 
@@ -95,6 +101,7 @@ public sealed class RecordedRun
         finished = null;
         while (finished == null && frames != null)
         {
+            BetweenFrames?.Invoke(run, frame);
             if (frame < playFrames)
             {
                 bot.Act(frame);

@@ -131,10 +131,10 @@ public sealed class RecordedRun
         int i = (int)c;
         if (releaseIn[i] > 0) Release(c);
         // The keyboard's key or the gamepad's button for it, either.
-        heldKey[i] = byKey ? HandheldInputs.KeyOf(c, hands.Range(0, 2)) : Key.None;
+        heldKey[i] = byKey ? HandheldInputs.KeyOf(run.Engine.Bindings, c, hands.Range(0, 2)) : Key.None;
         releaseIn[i] = holdFrames;
         if (byKey) run.KeyDown(heldKey[i]);
-        else run.Press(HandheldInputs.ControlNames[i], pointerId: i + 1);
+        else run.Press(HandheldControls.NameOf(HandheldInputs.ActionOf(c)), pointerId: i + 1);
     }
 
     private void Release(HandheldControl c)
@@ -142,7 +142,7 @@ public sealed class RecordedRun
         int i = (int)c;
         releaseIn[i] = 0;
         if (heldKey[i] != Key.None) run.KeyUp(heldKey[i]);
-        else run.Release(HandheldInputs.ControlNames[i], pointerId: i + 1);
+        else run.Release(HandheldControls.NameOf(HandheldInputs.ActionOf(c)), pointerId: i + 1);
     }
 
     private void Frame()

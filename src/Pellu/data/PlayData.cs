@@ -73,7 +73,7 @@ public sealed class PlayData : Component
         // On a phone the back key always asks. On the desktop a screen with a way back takes the
         // key first (the focus ring presses its back control); what reaches this point asks.
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadBack)) dialogOpen();
+        if (input.GetActionDown(InputAction.Back)) dialogOpen();
     }
 
     /// <summary>Asks the player whether to quit, as the back key does.</summary>

@@ -65,6 +65,63 @@ public class ReplayFixtureTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Contains(edges, e => e.Control == c);
     }
 
+    [Fact]
+    public void A_fixture_plays_the_same_with_every_key_bound_elsewhere()
+    {
+        var fixture = Fixtures[0];
+        var r = ReplayFile.ReadFile(Path.Combine(Folder, fixture.File));
+        var run = ReplayVerifier.Prepare(r);
+        var keys = run.Engine.Bindings;
+        keys.Bind(InputAction.Left, KeyBindings.KeyboardSlot, Key.J);
+        keys.Bind(InputAction.Right, KeyBindings.KeyboardSlot, Key.L);
+        keys.Bind(InputAction.GameA, KeyBindings.KeyboardSlot, Key.G);
+        keys.Bind(InputAction.GameA, KeyBindings.PadSlot, Key.PadB);
+        keys.Bind(InputAction.Time, KeyBindings.KeyboardSlot, Key.Y);
+        var driver = new ReplayDriver(run.Engine, r);
+        var lcd = new LcdFingerprint(run.Engine);
+        ulong course = Replay.CourseStart;
+        while (!driver.Playing)
+        {
+            driver.BeforeFrame();
+            run.Step(ReplayRules.FrameTime);
+        }
+        while (!driver.Done)
+        {
+            driver.BeforeFrame();
+            run.Step(ReplayRules.FrameTime);
+            course = Replay.CourseHash(course, lcd.Now());
+        }
+        Assert.True(driver.ReachedGameOver);
+        Assert.Equal(fixture.Score, run.Find("GameManager").GetRequired<PelluScore.ScoreManager>().score);
+        Assert.Equal(r.Course, course);
+    }
+
+    [Fact]
+    public void A_key_bound_elsewhere_is_recorded_by_its_slot()
+    {
+        var run = new HeadlessRunner(Pellu.Scenes.GameScenes.RegisterAll);
+        run.Load(Pellu.Scenes.PelluScene.Name);
+        run.Engine.Bindings.Bind(InputAction.GameB, KeyBindings.KeyboardSlot, Key.G);
+        run.Engine.Bindings.Bind(InputAction.Right, KeyBindings.KeyboardSlot, Key.L);
+        var recorder = run.Find("GameManager").AddComponent<ReplayRecorder>();
+        var gm = run.Find("GameManager").GetRequired<PelluController.GamePlayManager>();
+        Replay? kept = null;
+        recorder.Finished += r => kept = r;
+        run.Step();
+        run.TapKey(Key.G);
+        run.Steps(5);
+        run.TapKey(Key.PadB); // a stray press of the pad's GAME B
+        run.StepUntil(() => gm.PhaseOfPlay == GameManager.PlayStatus.Play, what: "the game's start");
+        run.TapKey(Key.L);
+        run.StepUntil(() => kept != null, maxFrames: 60 * 300, what: "the game over");
+
+        Assert.Equal(ReplayMode.GameB, kept!.Mode);
+        Assert.Contains(new ControlEdge(0, HandheldControl.GameB, false, EdgeSource.Key, KeyBindings.KeyboardSlot), kept.Edges);
+        Assert.Contains(kept.Edges, e => e.Control == HandheldControl.GameB && e.Key == KeyBindings.PadSlot);
+        Assert.Contains(kept.Edges, e => e.Control == HandheldControl.Right && e.Via == EdgeSource.Key && e.Key == KeyBindings.KeyboardSlot);
+        Assert.True(ReplayVerifier.Verify(kept).Matches);
+    }
+
     [SkippableFact]
     public void Record_the_fixtures_again()
     {

@@ -38,6 +38,8 @@ public sealed class InputRouter
         this.dialog = dialog;
         this.board = board;
         this.toggleFullscreen = toggleFullscreen;
+        // The overlays read the same table of keys as the scene.
+        dialog.Bindings = board.Bindings = engine.Bindings;
         route = Route;
     }
 

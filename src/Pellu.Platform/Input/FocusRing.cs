@@ -9,9 +9,10 @@ namespace Pellu.Platform;
 /// </summary>
 public sealed class FocusRing
 {
-    private static readonly Key[] MoveKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
-    private static readonly Key[] PressKeys = [Key.Enter, Key.Space, Key.PadA];
-    private static readonly Key[] BackKeys = [Key.Escape, Key.PadB, Key.PadBack];
+    private static readonly InputAction[] MoveActions =
+        [InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuNext];
+    private static readonly InputAction[] PressActions = [InputAction.MenuPress];
+    private static readonly InputAction[] BackActions = [InputAction.MenuBack];
 
     private readonly Engine engine;
     private readonly List<FocusGroup> groups = new();
@@ -76,29 +77,29 @@ public sealed class FocusRing
         if (front == null) return;
         if (front.Remembered == null || Reachable(front.Remembered) == null) Land(front);
 
-        if (!engine.Services.Device.IsAndroid && front.Back != null && AnyDown(input, BackKeys, out var back))
+        if (!engine.Services.Device.IsAndroid && front.Back != null && AnyDown(input, BackActions, out var back))
         {
             // Back works whether the ring shows or not: it never presses something unseen.
             input.Consume(back);
             if (Reachable(front.Back) is { } c) Hold(c, back);
             return;
         }
-        foreach (var (key, target) in front.Shortcuts)
+        foreach (var (action, target) in front.Shortcuts)
         {
-            if (!input.GetKeyDown(key)) continue;
+            if (!AnyDown(input, [action], out var key)) continue;
             input.Consume(key);
             MoveTo(target);
             Show();
             if (Reachable(target) is { } c) Hold(c, key);
             return;
         }
-        if (AnyDown(input, MoveKeys, out var move))
+        if (AnyDown(input, MoveActions, out var move))
         {
             input.Consume(move);
             if (!Show()) Move(move);
             return;
         }
-        if (AnyDown(input, PressKeys, out var press))
+        if (AnyDown(input, PressActions, out var press))
         {
             input.Consume(press);
             if (!Show() && Focused is { } c) Hold(c, press);
@@ -149,9 +150,10 @@ public sealed class FocusRing
             rects.Add(Layout.CanvasRectOf(c.SceneObject));
         }
         if (reachable.Count == 0 || at < 0) return;
-        int next = key == Key.Tab
+        var bindings = engine.Bindings;
+        int next = bindings.Is(key, InputAction.MenuNext)
             ? (at + 1) % reachable.Count
-            : FocusNavigation.Next(rects[at], FocusNavigation.DirectionOf(key), rects, skip: at);
+            : FocusNavigation.Next(rects[at], FocusNavigation.DirectionOf(bindings, key), rects, skip: at);
         if (next >= 0 && next != at) MoveTo(reachable[next].SceneObject.Name);
     }
 
@@ -190,10 +192,15 @@ public sealed class FocusRing
         return c != null && c.IsActiveAndEnabled && c.Interactable ? c : null;
     }
 
-    private static bool AnyDown(InputState input, Key[] keys, out Key which)
+    // The first key of the actions (in their order, then their slots') that went down this frame.
+    private bool AnyDown(InputState input, ReadOnlySpan<InputAction> actions, out Key which)
     {
-        foreach (var k in keys)
-            if (input.GetKeyDown(k)) { which = k; return true; }
+        var all = engine.Bindings.All;
+        foreach (var action in actions)
+        {
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].Action == action && input.GetKeyDown(all[i].Key)) { which = all[i].Key; return true; }
+        }
         which = Key.None;
         return false;
     }

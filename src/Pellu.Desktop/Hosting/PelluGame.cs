@@ -153,9 +153,6 @@ public sealed class PelluGame : Game
         pause = new PauseSources(engine.Pause, log);
     }
 
-    /// <summary>The frame clock, for parts that change how many steps a frame runs.</summary>
-    public FrameClock Clock => clock;
-
     protected override void BeginRun()
     {
         base.BeginRun();

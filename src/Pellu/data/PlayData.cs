@@ -44,9 +44,6 @@ public sealed class PlayData : Component
 
     private IKeyValueStore Store => Engine.Services.Store;
 
-    /// <summary>Whether a holder was already created in this run.</summary>
-    public static bool IsCreatedIn(Engine engine) => engine.PerRun<RunState>().isCreated;
-
     protected override void Awake()
     {
         var run = Engine.PerRun<RunState>();

@@ -13,13 +13,13 @@ namespace Pellu.Tests.Replays;
 /// key numbers of the file), which must never happen.
 /// </summary>
 /// <remarks>
-/// Recording them again, after a rules change: <c>PELLU_RECORD_FIXTURES=1 dotnet test tests/Pellu.Tests --filter FullyQualifiedName~ReplayFixtureTests</c>,
-/// then commit the files it writes and the scores it prints into <see cref="Fixtures"/>.
+/// Recording them again, after a rules change: see <see cref="Again"/>.
 /// </remarks>
 public class ReplayFixtureTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    public const string Again = "record them again: PELLU_RECORD_FIXTURES=1 dotnet test tests/Pellu.Tests --filter FullyQualifiedName~ReplayFixtureTests, "
-        + "then commit the files and the scores it prints";
+    public const string Again = "record them again: PELLU_RECORD_FIXTURES=1 dotnet test tests/Pellu.Tests "
+        + "--filter FullyQualifiedName~ReplayFixtureTests --logger \"console;verbosity=detailed\", then put the scores it prints "
+        + "into ReplayFixtureTests.Fixtures and commit them with the files";
 
     /// <summary>A fixture: the bot's seeded game, and what it must replay to.</summary>
     public sealed record Fixture(string File, ulong Seed, int Variant, bool GameB, int Score, int PauseAtFrame = -1);

@@ -78,12 +78,23 @@ public sealed class KeyBindings
     public ReadOnlySpan<KeyBinding> InContext(InputContext context)
     {
         ref var cached = ref byContext[(int)context];
-        if (cached == null)
+        if (cached != null) return cached;
+        // A dozen keys at most: picked slot by slot, each slot's in the actions' order, with no sorting machinery to load.
+        var mine = new List<KeyBinding>();
+        int slots = 0;
+        foreach (var b in table) slots = Math.Max(slots, b.Slot + 1);
+        for (int slot = 0; slot < slots; slot++)
         {
-            var mine = table.Where(b => b.Key != Key.None && ContextOf(b.Action) == context).ToList();
-            cached = mine.OrderBy(b => b.Slot).ThenBy(b => mine.FindIndex(x => x.Action == b.Action)).ToArray();
+            int first = mine.Count;
+            foreach (var b in table)
+            {
+                if (b.Slot != slot || b.Key == Key.None || ContextOf(b.Action) != context) continue;
+                int at = mine.Count;
+                while (at > first && mine[at - 1].Action > b.Action) at--;
+                mine.Insert(at, b);
+            }
         }
-        return cached;
+        return cached = mine.ToArray();
     }
 
     /// <summary>The key in an action's slot, or <see cref="Key.None"/>.</summary>

@@ -11,8 +11,6 @@ public sealed class FocusRing
 {
     private static readonly InputAction[] MoveActions =
         [InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuNext];
-    private static readonly InputAction[] PressActions = [InputAction.MenuPress];
-    private static readonly InputAction[] BackActions = [InputAction.MenuBack];
 
     private readonly Engine engine;
     private readonly List<FocusGroup> groups = new();
@@ -21,6 +19,7 @@ public sealed class FocusRing
     private FocusGroup? front;
     private Control? held;
     private Key heldBy;
+    private readonly List<(Key Key, bool Tapped)> waiting = new();
 
     internal FocusRing(Engine engine) => this.engine = engine;
 
@@ -74,36 +73,74 @@ public sealed class FocusRing
             if (front != null) Land(front);
             Changed?.Invoke();
         }
-        if (front == null) return;
+        if (front == null)
+        {
+            waiting.Clear();
+            return;
+        }
         if (front.Remembered == null || Reachable(front.Remembered) == null) Land(front);
 
-        if (!engine.Services.Device.IsAndroid && front.Back != null && AnyDown(input, BackActions, out var back))
+        // A key of the ring left from the last frame that has come up since is a tap now.
+        for (int i = 0; i < waiting.Count; i++)
+            if (!waiting[i].Tapped && input.GetKeyUp(waiting[i].Key))
+            {
+                waiting[i] = (waiting[i].Key, true);
+                if (!input.GetKeyDown(waiting[i].Key)) input.Consume(waiting[i].Key);
+            }
+        // Several keys between two frames (a macro pad's, a stalled frame's) act one after another in
+        // the order they went down; after one that presses a control, the rest wait for the next
+        // frame, so a window that the press opens takes them.
+        foreach (var key in input.DownsInOrder)
+            if (input.GetKeyDown(key) && IsRingKey(key)) waiting.Add((key, Take(input, key)));
+        int done = 0;
+        while (done < waiting.Count)
+        {
+            var (key, tapped) = waiting[done++];
+            if (Act(key, tapped)) break;
+        }
+        waiting.RemoveRange(0, done);
+    }
+
+    private bool BackHere => !engine.Services.Device.IsAndroid && front!.Back != null;
+
+    private bool IsRingKey(Key key)
+    {
+        var bindings = engine.Bindings;
+        if (bindings.Is(key, InputAction.MenuBack)) return BackHere;
+        foreach (var (action, _) in front!.Shortcuts)
+            if (bindings.Is(key, action)) return true;
+        return IsMoveKey(key) || bindings.Is(key, InputAction.MenuPress);
+    }
+
+    private bool IsMoveKey(Key key)
+    {
+        foreach (var action in MoveActions)
+            if (engine.Bindings.Is(key, action)) return true;
+        return false;
+    }
+
+    // One key of the ring; true when it pressed a control.
+    private bool Act(Key key, bool tapped)
+    {
+        var g = front!;
+        if (engine.Bindings.Is(key, InputAction.MenuBack))
         {
             // Back works whether the ring shows or not: it never presses something unseen.
-            input.Consume(back);
-            if (Reachable(front.Back) is { } c) Hold(c, back);
-            return;
+            return BackHere && Reachable(g.Back!) is { } c && Hold(c, key, tapped);
         }
-        foreach (var (action, target) in front.Shortcuts)
+        foreach (var (action, target) in g.Shortcuts)
         {
-            if (!AnyDown(input, [action], out var key)) continue;
-            input.Consume(key);
+            if (!engine.Bindings.Is(key, action)) continue;
             MoveTo(target);
             Show();
-            if (Reachable(target) is { } c) Hold(c, key);
-            return;
+            return Reachable(target) is { } c && Hold(c, key, tapped);
         }
-        if (AnyDown(input, MoveActions, out var move))
+        if (IsMoveKey(key))
         {
-            input.Consume(move);
-            if (!Show()) Move(move);
-            return;
+            if (!Show()) Move(key);
+            return false;
         }
-        if (AnyDown(input, PressActions, out var press))
-        {
-            input.Consume(press);
-            if (!Show() && Focused is { } c) Hold(c, press);
-        }
+        return !Show() && Focused is { } f && Hold(f, key, tapped);
     }
 
     // The key that pressed a control lets go: the click lands, as a pointer's release over it would.
@@ -111,20 +148,37 @@ public sealed class FocusRing
     {
         if (held == null || !input.GetKeyUp(heldBy)) return;
         input.Consume(heldBy);
-        var c = held;
-        held = null;
-        if (!c.IsAlive) return;
-        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
-        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
+        LetGo();
     }
 
-    private void Hold(Control c, Key key)
+    // Takes the key's edges out of the frame; true when it also came up in this frame (a tap).
+    private static bool Take(InputState input, Key key)
     {
-        if (held != null) return; // one key-press at a time, as one finger
+        bool tapped = input.GetKeyUp(key) && !input.GetKey(key);
+        input.Consume(key);
+        return tapped;
+    }
+
+    // A tap (down and up between two frames, as a macro pad or a remote desktop sends them) presses
+    // and clicks at once, as a pointer's tap in one frame does; a held key clicks on its release.
+    private bool Hold(Control c, Key key, bool tapped)
+    {
+        if (held != null) return false; // one key-press at a time, as one finger
         held = c;
         heldBy = key;
         try { c.DeliverPress(); }
         catch (Exception ex) { engine.ReportFailure(c, "press", ex); }
+        if (tapped && held == c) LetGo();
+        return true;
+    }
+
+    private void LetGo()
+    {
+        var c = held!;
+        held = null;
+        if (!c.IsAlive) return;
+        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
+        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
     }
 
     // True when the key only brought the ring back.
@@ -190,18 +244,5 @@ public sealed class FocusRing
         if (obj == null || !obj.ActiveInHierarchy) return null;
         var c = obj.GetComponent<Control>();
         return c != null && c.IsActiveAndEnabled && c.Interactable ? c : null;
-    }
-
-    // The first key of the actions (in their order, then their slots') that went down this frame.
-    private bool AnyDown(InputState input, ReadOnlySpan<InputAction> actions, out Key which)
-    {
-        var all = engine.Bindings.All;
-        foreach (var action in actions)
-        {
-            for (int i = 0; i < all.Count; i++)
-                if (all[i].Action == action && input.GetKeyDown(all[i].Key)) { which = all[i].Key; return true; }
-        }
-        which = Key.None;
-        return false;
     }
 }

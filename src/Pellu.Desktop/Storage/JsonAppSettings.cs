@@ -8,7 +8,7 @@ namespace Pellu.Desktop.Storage;
 /// The app's settings from "settings.json" beside the saved data: a flat object of strings.
 /// A missing file means the defaults; a file that cannot be read is reported once and left as it is.
 /// </summary>
-public sealed partial class JsonAppSettings : IAppSettings
+public sealed class JsonAppSettings : IAppSettings
 {
     public const string FileName = "settings.json";
     public const int MaxBytes = SaveFileFormat.MaxBytes;
@@ -81,9 +81,4 @@ public sealed partial class JsonAppSettings : IAppSettings
             return false;
         }
     }
-
-    // Written by generated code, so a trimmed release needs no reflection for it.
-    [JsonSourceGenerationOptions(WriteIndented = true)]
-    [JsonSerializable(typeof(SortedDictionary<string, string>))]
-    private sealed partial class SettingsJson : JsonSerializerContext;
 }

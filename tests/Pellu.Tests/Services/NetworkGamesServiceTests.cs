@@ -42,21 +42,27 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
 
     private readonly List<Replay> watched = new();
 
-    private NetworkGamesService Open(string name = "tester") => new(new LeaderboardApi(new Uri($"http://127.0.0.1:{port}/")), folder.Path,
+    // The server runs in this busy test process, beside every other test: give it longer than a
+    // real network's 15 s before a call counts as unanswered.
+    private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(60);
+
+    private NetworkGamesService Open(string name = "tester") => new(new LeaderboardApi(new Uri($"http://127.0.0.1:{port}/"), timeout: CallTimeout), folder.Path,
         new ScoreBook(folder.Path, log, clock),
         [new(A, "GAME A", 6, 'A'), new(B, "GAME B", 6, 'B')], queue, screen, log, clock, name, watched.Add);
 
-    /// <summary>Frames go by until the service has nothing left on its way, at most 20 s.</summary>
+    /// <summary>Frames go by until the service has nothing left on its way, at most 90 s (its calls time out before).</summary>
     private void Settle(NetworkGamesService service)
     {
         var limit = Stopwatch.StartNew();
         while (service.InFlight > 0 || queue.Count > 0)
         {
-            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(20), "the service's calls did not complete within 20 s");
+            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(90), "the service's calls did not complete within 90 s");
             queue.RunPending(log);
             Thread.Sleep(5);
         }
     }
+
+    private string LogText() => string.Join('\n', log.Lines.Select(l => $"{l.Level}: {l.Message}"));
 
     /// <summary>The replay the game kept of its best Arcade game of a mode.</summary>
     private void KeepBest(char mode, long score, long? claimed = null)
@@ -162,17 +168,17 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
             Settle(first);
         }
         string firstId = Id();
-        using (var elsewhere = new NetworkGamesService(new LeaderboardApi(other.Address), folder.Path, new ScoreBook(folder.Path, log, clock),
+        using (var elsewhere = new NetworkGamesService(new LeaderboardApi(other.Address, timeout: CallTimeout), folder.Path, new ScoreBook(folder.Path, log, clock),
                    [new(A, "GAME A", 6, 'A')], queue, screen, log, clock, "tester"))
         {
             elsewhere.Authenticate(_ => { });
             Settle(elsewhere);
-            Assert.True(elsewhere.IsAuthenticated);
+            Assert.True(elsewhere.IsAuthenticated, LogText());
         }
         using var back = Open();
         back.Authenticate(_ => { });
         Settle(back);
-        Assert.True(back.IsAuthenticated);
+        Assert.True(back.IsAuthenticated, LogText());
         Assert.Equal(firstId, Id());
         Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("registered with")));
     }

@@ -1,4 +1,11 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Pellu.Platform;
+
+/// <summary>The frame steps a component's type has its own code for.</summary>
+[Flags]
+internal enum FrameSteps { None = 0, Update = 1, Paused = 2 }
 
 /// <summary>
 /// A piece of behaviour on a scene object. The engine calls <see cref="Awake"/> when the object is
@@ -7,6 +14,27 @@ namespace Pellu.Platform;
 public abstract class Component
 {
     private SceneObject? owner;
+
+    // Most components (every picture, text and segment) have no frame step of their own: the engine
+    // calls only the steps a type overrides, found once per type.
+    private static readonly ConcurrentDictionary<Type, FrameSteps> stepsByType = new();
+
+    protected Component() => Steps = stepsByType.GetOrAdd(GetType(), static t => StepsOf(t));
+
+    internal FrameSteps Steps { get; }
+
+    private static FrameSteps StepsOf(Type type)
+        => (Overrides(type, nameof(Update)) ? FrameSteps.Update : FrameSteps.None)
+        | (Overrides(type, nameof(PausedUpdate)) ? FrameSteps.Paused : FrameSteps.None);
+
+    private static bool Overrides(Type type, string step)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.Name == step && m.DeclaringType != typeof(Component) && m.GetParameters().Length == 0
+                && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                return true;
+        return false;
+    }
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");

@@ -10,6 +10,9 @@ public sealed class Engine
 
     private readonly List<Component> live = new();
     private readonly List<Component> notStarted = new();
+    // The live components with a frame step (or a paused-frame step) of their own, in creation order.
+    private readonly List<Component> stepped = new();
+    private readonly List<Component> steppedWhilePaused = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
@@ -91,11 +94,20 @@ public sealed class Engine
         StartPending();
         Input.DeliverPointerEvents();
         Focus.Step(Input);
-        int count = live.Count; // components made during this frame start next frame
+        int count = stepped.Count; // components made during this frame start next frame
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Update);
+            var c = stepped[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // Called here rather than through Invoke: this is the loop every frame runs.
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(c, nameof(Step.Update), ex);
+            }
         }
         Routines.Step();
         Tweens.Step(deltaTime);
@@ -111,10 +123,10 @@ public sealed class Engine
         Time.Hold();
         Input.BeginPausedFrame(ReadWhilePaused);
         Pause.CountDown(hostSeconds);
-        int count = live.Count;
+        int count = steppedWhilePaused.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = steppedWhilePaused[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Paused);
         }
     }
@@ -182,6 +194,8 @@ public sealed class Engine
     {
         live.Add(c);
         notStarted.Add(c);
+        if ((c.Steps & FrameSteps.Update) != 0) stepped.Add(c);
+        if ((c.Steps & FrameSteps.Paused) != 0) steppedWhilePaused.Add(c);
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -236,6 +250,8 @@ public sealed class Engine
         }
         live.RemoveAll(IsGone);
         notStarted.RemoveAll(IsGone);
+        stepped.RemoveAll(IsGone);
+        steppedWhilePaused.RemoveAll(IsGone);
         needsCompaction = false;
     }
 

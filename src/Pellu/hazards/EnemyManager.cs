@@ -100,10 +100,10 @@ public sealed class EnemyManager : Component
         }
         if (obstacleGenerateTimer > ObstacleStartTime) spawnStep(gameB);
         moveObstacle(dt);
-        dp!.DispAllFireCharacter(false);
-        dp.DispAllFireWallCharacter(false);
+        uint lit = 0;
         for (int i = 0; i < obstacle.Length; i++)
-            if (obstacle[i].flag) dp.DispFireCharacter(obstacle[i].pos);
+            if (obstacle[i].flag) lit |= 1u << obstacle[i].pos;
+        dp!.DispFire(lit);
     }
 
     private void spawnStep(bool gameB)

@@ -27,6 +27,10 @@ public sealed class LevelManager : Component
     public string GameBLevelCsv { get; set; } = "Text/Level/PelluGameB";
 
     private readonly LevelData[][] levelData = [new LevelData[LevelNumMax], new LevelData[LevelNumMax]];
+
+    // Per table, the row found for the last score looked up: a frame of play asks six times, and
+    // the score changes a few times a minute. Forgotten whenever a table is (re)filled.
+    private readonly (bool Known, int Score, int Row)[] lastLookup = new (bool, int, int)[2];
     private PlayData? pd;
 
     protected override void Awake()
@@ -39,6 +43,7 @@ public sealed class LevelManager : Component
     {
         Load(GameALevelCsv, levelData[0]);
         Load(GameBLevelCsv, levelData[1]);
+        Array.Clear(lastLookup);
     }
 
     private void Load(string resource, LevelData[] rows)
@@ -58,7 +63,11 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Replaces a table (tests and tools).</summary>
-    public void SetTable(bool gameBFlag, LevelData[] rows) => Array.Copy(rows, levelData[gameBFlag ? 1 : 0], LevelNumMax);
+    public void SetTable(bool gameBFlag, LevelData[] rows)
+    {
+        Array.Copy(rows, levelData[gameBFlag ? 1 : 0], LevelNumMax);
+        Array.Clear(lastLookup);
+    }
 
     private int Character => pd?.GetSelectCharacterNum() ?? 0;
 
@@ -66,7 +75,14 @@ public sealed class LevelManager : Component
     {
         int c = Character;
         if (c is 5 or 6) score += HardModePlusScore;
-        var rows = levelData[gameModeNum];
+        ref var last = ref lastLookup[gameModeNum];
+        if (last.Known && last.Score == score) return last.Row;
+        last = (true, score, RowOf(levelData[gameModeNum], score));
+        return last.Row;
+    }
+
+    private static int RowOf(LevelData[] rows, int score)
+    {
         for (int i = 0; i < LevelNumMax; i++)
         {
             if (rows[i].lvScore > score)

@@ -9,9 +9,18 @@ namespace Pellu.Replays;
 /// </summary>
 public sealed class LcdFingerprint
 {
+    // Segment i of LcdMap.AllSegments is pictures[i] or, for a word mark, texts[i].
     private readonly Picture?[] pictures;
     private readonly Text?[] texts;
+    private readonly Picture[] everyPicture;
+    private readonly Text[] everyText;
     private readonly DisplayManager display;
+
+    // Most frames change no segment: the value of the last frame holds while the segments'
+    // change counts add up to the same and the lit alpha is the same.
+    private long seenChanges = -1;
+    private float seenOn;
+    private ulong seen;
 
     public LcdFingerprint(Engine engine)
     {
@@ -24,22 +33,34 @@ public sealed class LcdFingerprint
             pictures[i] = obj.GetComponent<Picture>();
             if (pictures[i] == null) texts[i] = obj.GetComponent<Text>();
         }
+        everyPicture = [.. pictures.OfType<Picture>()];
+        everyText = [.. texts.OfType<Text>()];
         display = engine.Scenes.Find("GameManager")?.GetComponent<DisplayManager>()
             ?? throw new InvalidOperationException("the game scene has no LCD controller");
     }
 
     public ulong Now()
     {
-        const ulong Prime = 1099511628211UL;
-        ulong h = 14695981039346656037UL;
         float on = display.DispOnAlphaColor;
+        long changes = 0;
+        foreach (var p in everyPicture) changes += p.Changes;
+        foreach (var t in everyText) changes += t.Changes;
+        if (changes == seenChanges && on.Equals(seenOn)) return seen;
+        seenChanges = changes;
+        seenOn = on;
+        return seen = Of(on);
+    }
+
+    private ulong Of(float on)
+    {
+        var h = Fnv1a.Start;
         for (int i = 0; i < pictures.Length; i++)
         {
             float a = pictures[i]?.Color.A ?? texts[i]?.Color.A ?? 0;
             ulong v = a == on ? 1UL : 0UL;
             // A digit cell's picture is part of what it shows; its path ends in the digit.
             if (v != 0 && pictures[i] is { } p && p.Path.Length > 0) v |= (ulong)p.Path[^1] << 1;
-            h = (h ^ v) * Prime;
+            h = Fnv1a.Add(h, v);
         }
         return h;
     }

@@ -24,6 +24,7 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
+        if (!Engine.Input.AnyKeyDown) return;
         foreach (var key in keys)
             if (Engine.Input.GetKeyDown(key)) VibrateStart();
     }

@@ -36,6 +36,9 @@ public sealed class InputState
     /// <summary>Any key went down during this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>Any key went up during this frame.</summary>
+    public bool AnyKeyUp { get; private set; }
+
     /// <summary>The canvas point of the latest pointer event.</summary>
     public Vector2 LastPointerPosition { get; private set; }
 
@@ -58,7 +61,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
-        AnyKeyDown = false;
+        AnyKeyDown = AnyKeyUp = false;
         foreach (var (key, isDown) in queuedKeys)
         {
             int k = (int)key;
@@ -73,6 +76,7 @@ public sealed class InputState
             {
                 held[k] = false;
                 up[k] = true;
+                AnyKeyUp = true;
             }
         }
         queuedKeys.Clear();
@@ -83,7 +87,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
-        AnyKeyDown = false;
+        AnyKeyDown = AnyKeyUp = false;
         int kept = 0;
         for (int i = 0; i < queuedKeys.Count; i++)
         {
@@ -95,7 +99,7 @@ public sealed class InputState
             }
             int k = (int)key;
             if (isDown && !held[k]) { held[k] = true; down[k] = true; AnyKeyDown = true; }
-            else if (!isDown && held[k]) { held[k] = false; up[k] = true; }
+            else if (!isDown && held[k]) { held[k] = false; up[k] = true; AnyKeyUp = true; }
         }
         queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
     }

@@ -17,6 +17,7 @@ public sealed class ButtonLook : Component
     private GameButton? key;
     private ActionButton? sw;
     private Vector2 rest;
+    private bool? shownDown; // the state last drawn: it is drawn again only when it changes
 
     protected override void Awake()
     {
@@ -30,6 +31,8 @@ public sealed class ButtonLook : Component
     protected override void Update()
     {
         bool down = key?.IsDown == true || sw?.IsDown == true || AnyKeyHeld();
+        if (down == shownDown) return;
+        shownDown = down;
         SceneObject.AnchoredPosition = down ? rest - new Vector2(0, 2) : rest;
         if (picture != null) picture.Color = down ? Down : Up;
     }

@@ -26,6 +26,7 @@ public sealed class HandheldKeys : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        if (!input.AnyKeyDown && !input.AnyKeyUp) return;
         foreach (var (key, control) in Bindings)
         {
             bool down = input.GetKeyDown(key), up = input.GetKeyUp(key);

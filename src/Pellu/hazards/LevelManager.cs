@@ -102,18 +102,19 @@ public sealed class LevelManager : Component
 
     public int GetObstacleDispMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvObstacleDispMaxNum;
     public int GetRootCountMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvRootCountMaxNum;
-    public float GetObstacleStartTime(int score, bool gameBFlag)
-    {
-        float t = Row(score, gameBFlag).lvObstacleStartTime;
-        return Character == HaneCharacter ? t * AttackWaitDelayRate : t;
-    }
-
+    public float GetObstacleStartTime(int score, bool gameBFlag) => GetFireLimits(score, gameBFlag).StartTime;
     public float GetGenrateRate(int score, bool gameBFlag) => Row(score, gameBFlag).lvGenerateRate;
+    public float GetObstacleMoveTimer(int score, bool gameBFlag) => GetFireLimits(score, gameBFlag).MoveTime;
 
-    public float GetObstacleMoveTimer(int score, bool gameBFlag)
+    /// <summary>The five getters above at once, for the obstacle engine's every frame.</summary>
+    public FireLimits GetFireLimits(int score, bool gameBFlag)
     {
-        float t = Row(score, gameBFlag).lvObstacleMoveTime;
-        return Character == HaneCharacter ? t * MoveSpeedDelayRate : t;
+        ref var row = ref Row(score, gameBFlag);
+        bool hane = Character == HaneCharacter;
+        return new FireLimits(row.lvObstacleDispMaxNum, row.lvRootCountMaxNum,
+            hane ? row.lvObstacleStartTime * AttackWaitDelayRate : row.lvObstacleStartTime,
+            row.lvGenerateRate,
+            hane ? row.lvObstacleMoveTime * MoveSpeedDelayRate : row.lvObstacleMoveTime);
     }
 
     public float GetPlaySoundTime(int score, bool gameBFlag)
@@ -126,3 +127,6 @@ public sealed class LevelManager : Component
         return SoundPlayTime[4];
     }
 }
+
+/// <summary>A level row's limits on the fire as the obstacle engine uses them (Hane's waits and steps already longer).</summary>
+public readonly record struct FireLimits(int DispMax, int RootCountMax, float StartTime, float GenerateRate, float MoveTime);

@@ -9,15 +9,13 @@ namespace Pellu.Replays;
 /// </summary>
 public sealed class LcdFingerprint
 {
-    // Segment i of LcdMap.AllSegments is pictures[i] or, for a word mark, texts[i].
     private readonly Picture?[] pictures;
     private readonly Text?[] texts;
-    private readonly Picture[] everyPicture;
-    private readonly Text[] everyText;
     private readonly DisplayManager display;
+    private readonly Engine engine;
 
-    // Most frames change no segment: the value of the last frame holds while the segments'
-    // change counts add up to the same and the lit alpha is the same.
+    // Most frames change no picture or text anywhere: the value of the last frame holds while
+    // the engine's count of such changes and the lit alpha are the same.
     private long seenChanges = -1;
     private float seenOn;
     private ulong seen;
@@ -33,8 +31,7 @@ public sealed class LcdFingerprint
             pictures[i] = obj.GetComponent<Picture>();
             if (pictures[i] == null) texts[i] = obj.GetComponent<Text>();
         }
-        everyPicture = [.. pictures.OfType<Picture>()];
-        everyText = [.. texts.OfType<Text>()];
+        this.engine = engine;
         display = engine.Scenes.Find("GameManager")?.GetComponent<DisplayManager>()
             ?? throw new InvalidOperationException("the game scene has no LCD controller");
     }
@@ -42,9 +39,7 @@ public sealed class LcdFingerprint
     public ulong Now()
     {
         float on = display.DispOnAlphaColor;
-        long changes = 0;
-        foreach (var p in everyPicture) changes += p.Changes;
-        foreach (var t in everyText) changes += t.Changes;
+        long changes = engine.LookChanges;
         if (changes == seenChanges && on.Equals(seenOn)) return seen;
         seenChanges = changes;
         seenOn = on;

@@ -13,7 +13,7 @@ public sealed class Picture : Component
         get => path;
         set
         {
-            if (value != path) Changes++;
+            if (value != path) LookChanged();
             path = value;
         }
     }
@@ -24,7 +24,7 @@ public sealed class Picture : Component
         get => color;
         set
         {
-            if (!value.Equals(color)) Changes++;
+            if (!value.Equals(color)) LookChanged();
             color = value;
         }
     }
@@ -35,14 +35,8 @@ public sealed class Picture : Component
         get => fillWhenEmpty;
         set
         {
-            if (value != fillWhenEmpty) Changes++;
+            if (value != fillWhenEmpty) LookChanged();
             fillWhenEmpty = value;
         }
     }
-
-    /// <summary>
-    /// How many times the path, the colour or the fill changed (setting a value it has already is no
-    /// change): a reader that saw the same count before sees the same picture now.
-    /// </summary>
-    public long Changes { get; private set; }
 }

@@ -59,15 +59,9 @@ public sealed class Text : Component
         set => Set(ref literal, value);
     }
 
-    /// <summary>
-    /// How many times any of the above changed (setting a value it has already is no change): a
-    /// reader that saw the same count before sees the same text now.
-    /// </summary>
-    public long Changes { get; private set; }
-
     private void Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value)) Changes++;
+        if (!EqualityComparer<T>.Default.Equals(field, value)) LookChanged();
         field = value;
     }
 

@@ -54,8 +54,16 @@ public abstract class Component
     /// <summary>Enabled, alive and on an object shown in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsAlive && Enabled && owner!.ActiveInHierarchy;
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        obj.Engine.NoteLookChange();
+    }
+
     internal void Detach() => owner = null;
+
+    /// <summary>What a picture or text shows changed: counted in <see cref="Engine.LookChanges"/>.</summary>
+    private protected void LookChanged() => owner?.Engine.NoteLookChange();
 
     /// <summary>Creation step: find collaborators here.</summary>
     protected internal virtual void Awake() { }

@@ -52,6 +52,15 @@ public sealed class Engine
     public ILog Log => Services.Log;
     public IClock Clock => Services.Clock;
 
+    /// <summary>
+    /// Counts every change of what a picture or a text on a scene object shows (a property set to
+    /// a value it did not have) and every component put on an object: a reader that saw the same
+    /// count before sees the same pictures and texts now.
+    /// </summary>
+    public long LookChanges { get; private set; }
+
+    internal void NoteLookChange() => LookChanges++;
+
     /// <summary>The main camera's background colour, behind every scene object.</summary>
     public Rgba CameraBackground { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
@@ -143,14 +152,17 @@ public sealed class Engine
     private void StartPending()
     {
         // Index loop: a start step may create objects whose components also start this frame.
+        bool started = false;
         for (int i = 0; i < notStarted.Count; i++)
         {
             var c = notStarted[i];
             if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            started = true;
             Invoke(c, Step.Start);
         }
-        notStarted.RemoveAll(static c => c.Started || c.DestroyRequested);
+        // Destroyed components leave the list when the destruction is flushed.
+        if (started) notStarted.RemoveAll(static c => c.Started || c.DestroyRequested);
     }
 
     internal SceneObject CreateObject(Scene scene, string name, SceneObject? parent)

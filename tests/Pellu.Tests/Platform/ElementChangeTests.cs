@@ -1,62 +1,69 @@
 using Pellu.Platform;
+using Pellu.Platform.Headless;
 
 namespace Pellu.Tests.Platform;
 
-/// <summary>A picture's or text's change count goes up with every real change and with nothing else.</summary>
+/// <summary>The engine's count of look changes goes up with every real change of a picture or text, and with nothing else.</summary>
 public class ElementChangeTests
 {
-    public static TheoryData<string, Action<Picture>, Action<Picture>> PictureChanges => new()
+    private static (HeadlessRunner Run, Picture Picture, Text Text) Scene()
     {
-        { "path", p => p.Path = "Image/Number/3", p => p.Path = "Image/Number/4" },
-        { "colour", p => p.Color = new Rgba(0.1f, 0.1f, 0.1f, 1f), p => p.Color = new Rgba(0.1f, 0.1f, 0.1f, 0.015f) },
-        { "red alone", p => p.Color = Rgba.White, p => p.Color = new Rgba(0.9f, 1f, 1f, 1f) },
-        { "fill", p => p.FillWhenEmpty = true, p => p.FillWhenEmpty = false },
-    };
-
-    [Theory]
-    [MemberData(nameof(PictureChanges))]
-    public void A_picture_counts_a_change_of_its_look_once_and_the_same_value_again_never(string what, Action<Picture> set, Action<Picture> other)
-    {
-        var p = new Picture();
-        set(p);
-        long after = p.Changes;
-        set(p);
-        Assert.True(after == p.Changes, $"setting the same {what} again counted");
-        other(p);
-        Assert.True(after + 1 == p.Changes, $"a new {what} was not counted once");
+        Picture picture = null!;
+        Text text = null!;
+        var run = new HeadlessRunner(s => s.Register("S", b =>
+        {
+            picture = b.Add("P").AddComponent<Picture>();
+            text = b.Add("T").AddComponent<Text>();
+        })).Load("S");
+        return (run, picture, text);
     }
 
-    public static TheoryData<string, Action<Text>, Action<Text>> TextChanges => new()
+    public static TheoryData<string, Action<Picture, Text>, Action<Picture, Text>> Changes => new()
     {
-        { "string", t => t.Value = "GAME A", t => t.Value = "GAME B" },
-        { "colour", t => t.Color = Rgba.Black, t => t.Color = Rgba.Black.WithAlpha(0.015f) },
-        { "size", t => t.Size = 20, t => t.Size = 21 },
-        { "alignment", t => t.Alignment = TextAlignment.UpperLeft, t => t.Alignment = TextAlignment.LowerRight },
-        { "line spacing", t => t.LineSpacing = 1f, t => t.LineSpacing = 1.2f },
-        { "literal", t => t.Literal = true, t => t.Literal = false },
+        { "picture path", (p, _) => p.Path = "Image/Number/3", (p, _) => p.Path = "Image/Number/4" },
+        { "picture alpha", (p, _) => p.Color = new Rgba(0.1f, 0.1f, 0.1f, 1f), (p, _) => p.Color = new Rgba(0.1f, 0.1f, 0.1f, 0.015f) },
+        { "picture red alone", (p, _) => p.Color = Rgba.White, (p, _) => p.Color = new Rgba(0.9f, 1f, 1f, 1f) },
+        { "picture fill", (p, _) => p.FillWhenEmpty = true, (p, _) => p.FillWhenEmpty = false },
+        { "text string", (_, t) => t.Value = "GAME A", (_, t) => t.Value = "GAME B" },
+        { "text colour", (_, t) => t.Color = Rgba.Black, (_, t) => t.Color = Rgba.Black.WithAlpha(0.015f) },
+        { "text size", (_, t) => t.Size = 20, (_, t) => t.Size = 21 },
+        { "text alignment", (_, t) => t.Alignment = TextAlignment.UpperLeft, (_, t) => t.Alignment = TextAlignment.LowerRight },
+        { "text line spacing", (_, t) => t.LineSpacing = 1f, (_, t) => t.LineSpacing = 1.2f },
+        { "text literal", (_, t) => t.Literal = true, (_, t) => t.Literal = false },
     };
 
     [Theory]
-    [MemberData(nameof(TextChanges))]
-    public void A_text_counts_a_change_of_its_look_once_and_the_same_value_again_never(string what, Action<Text> set, Action<Text> other)
+    [MemberData(nameof(Changes))]
+    public void A_change_counts_once_and_the_same_value_again_never(string what, Action<Picture, Text> set, Action<Picture, Text> other)
     {
-        var t = new Text();
-        set(t);
-        long after = t.Changes;
-        set(t);
-        Assert.True(after == t.Changes, $"setting the same {what} again counted");
-        other(t);
-        Assert.True(after + 1 == t.Changes, $"a new {what} was not counted once");
+        var (run, p, t) = Scene();
+        set(p, t);
+        long after = run.Engine.LookChanges;
+        set(p, t);
+        Assert.True(after == run.Engine.LookChanges, $"setting the same {what} again counted");
+        other(p, t);
+        Assert.True(after + 1 == run.Engine.LookChanges, $"a new {what} was not counted once");
     }
 
     [Fact]
-    public void An_equal_string_made_elsewhere_is_no_change()
+    public void An_equal_string_made_elsewhere_is_no_change_and_frames_alone_change_nothing()
     {
-        var p = new Picture { Path = "Image/Number/7" };
-        var t = new Text { Value = "AM" };
-        long pc = p.Changes, tc = t.Changes;
+        var (run, p, t) = Scene();
+        p.Path = "Image/Number/7";
+        t.Value = "AM";
+        long before = run.Engine.LookChanges;
         p.Path = string.Concat("Image/Number/", "7");
         t.Value = new string(['A', 'M']);
-        Assert.Equal((pc, tc), (p.Changes, t.Changes));
+        run.Steps(3);
+        Assert.Equal(before, run.Engine.LookChanges);
+    }
+
+    [Fact]
+    public void A_picture_put_on_an_object_counts_with_what_was_set_on_it_before()
+    {
+        var (run, _, _) = Scene();
+        long before = run.Engine.LookChanges;
+        run.Engine.CreateObject("Late").AddComponent(new Picture { Path = "Image/Number/1" });
+        Assert.True(run.Engine.LookChanges > before);
     }
 }

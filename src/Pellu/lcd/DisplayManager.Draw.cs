@@ -10,6 +10,7 @@ public sealed partial class DisplayManager
     /// <summary>Up to four digits, units in "Number_M0"; leading zero cells unlit.</summary>
     public void DispScore(int scoreNum)
     {
+        if (scoreDrawn.Holds(this, scoreNum)) return;
         int v = scoreNum;
         for (int i = 0; i < 4; i++)
         {
@@ -22,6 +23,7 @@ public sealed partial class DisplayManager
             }
             v /= 10;
         }
+        scoreDrawn = Redraw.Of(this, scoreNum);
     }
 
     /// <summary>Hours × 100 + minutes as a clock: minutes always two digits, the hours' tens blank below 10.</summary>
@@ -142,7 +144,9 @@ public sealed partial class DisplayManager
     /// </summary>
     public void DispFire(uint litPositions)
     {
+        if (fireDrawn.Holds(this, litPositions)) return;
         for (int i = 0; i < fireCells.Length; i++) Light(fireCells[i], (litPositions >> i & 1) != 0);
+        fireDrawn = Redraw.Of(this, litPositions);
     }
 
     public bool IsFireWallDisp(int playerNum) => playerNum != 0 && IsLit(wallCells[playerNum - 1]);

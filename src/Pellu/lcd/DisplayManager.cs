@@ -33,6 +33,8 @@ public sealed partial class DisplayManager : Component
     // The rows drawn in every frame of play, by index.
     private readonly LcdSegmentRow fireCells, wallCells, numberCells;
 
+    private Redraw scoreDrawn, fireDrawn;
+
     private PlayData? pd;
     private GamePlayManager? gm;
     private PlayerManager? pl;
@@ -133,6 +135,20 @@ public sealed partial class DisplayManager : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// What a redraw of every frame last drew, and when: drawing the same again is skipped while
+    /// no picture or text has changed since (the engine's count of look changes) and the lit and
+    /// unlit alphas are the ones it drew with, since the LCD shows exactly that already.
+    /// </summary>
+    private readonly record struct Redraw(long Look, uint On, uint Off, ulong What)
+    {
+        // Look is one past the count, so the empty value (nothing drawn yet) never holds.
+        public static Redraw Of(DisplayManager lcd, long what) => new(lcd.Engine.LookChanges + 1,
+            BitConverter.SingleToUInt32Bits(lcd.on_color), BitConverter.SingleToUInt32Bits(lcd.off_color), (ulong)what);
+
+        public bool Holds(DisplayManager lcd, long what) => this == Of(lcd, what);
     }
 
     // ---- one segment ----

@@ -69,6 +69,32 @@ public class LcdOperationTests
     }
 
     [Fact]
+    public void The_same_score_and_fire_drawn_again_after_anything_else_changed_the_LCD_show_again()
+    {
+        var h = new Handheld();
+        h.Dp.DispScore(12);
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispAllCharacter(false); // through the segments' own operations
+        h.Dp.DispScore(12);
+        h.Dp.DispFire(1u << 17);
+        Assert.Equal("  12", h.Digits());
+        Assert.True(h.Lit("FireWall2"));
+
+        h.Run.PictureOf("FireWall2").Color = h.Run.ColorOf("FireWall2") with { A = 0.3f }; // from outside the LCD
+        h.Run.PictureOf("Number_M0").Path = LcdMap.DigitPictures[5];
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispScore(12);
+        Assert.True(h.Lit("FireWall2"));
+        Assert.Equal("  12", h.Digits());
+
+        h.Dp.DispOnAlphaColor = DisplayManager.dispOnAlphaColor_Old; // the other look's alphas
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispScore(12);
+        Assert.Equal(DisplayManager.dispOnAlphaColor_Old, h.Alpha("FireWall2"));
+        Assert.Equal(DisplayManager.dispOnAlphaColor_Old, h.Alpha("Number_M1"));
+    }
+
+    [Fact]
     public void A_segment_made_again_under_its_name_is_the_one_switched()
     {
         var h = new Handheld();

@@ -14,6 +14,7 @@ public sealed class ButtonLook : Component
     public Key[] keys = [];
 
     private Picture? picture;
+    private InputState input = null!;
     private GameButton? key;
     private ActionButton? sw;
     private Vector2 rest;
@@ -22,6 +23,7 @@ public sealed class ButtonLook : Component
     protected override void Awake()
     {
         picture = GetComponent<Picture>();
+        input = Engine.Input;
         var parent = SceneObject.Parent;
         key = parent?.GetComponent<GameButton>();
         sw = parent?.GetComponent<ActionButton>();
@@ -41,7 +43,7 @@ public sealed class ButtonLook : Component
     private bool AnyKeyHeld()
     {
         foreach (var k in keys)
-            if (Engine.Input.GetKey(k)) return true;
+            if (input.GetKey(k)) return true;
         return false;
     }
 }

@@ -13,10 +13,12 @@ public sealed class ButtonVibrate : Component
 
     private PlayData? pd;
     private Control? control;
+    private InputState input = null!;
 
     protected override void Awake()
     {
         control = GetComponent<Control>();
+        input = Engine.Input;
         if (control != null) control.Pressed += VibrateStart;
     }
 
@@ -24,9 +26,9 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
-        if (!Engine.Input.AnyKeyDown) return;
+        if (!input.AnyKeyDown) return;
         foreach (var key in keys)
-            if (Engine.Input.GetKeyDown(key)) VibrateStart();
+            if (input.GetKeyDown(key)) VibrateStart();
     }
 
     protected override void OnDestroy()

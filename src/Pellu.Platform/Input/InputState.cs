@@ -59,9 +59,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        AnyKeyDown = AnyKeyUp = false;
+        ClearEdges();
         foreach (var (key, isDown) in queuedKeys)
         {
             int k = (int)key;
@@ -85,9 +83,7 @@ public sealed class InputState
     /// <summary>While paused only these keys are read; the rest wait in the queue for the game to go on.</summary>
     internal void BeginPausedFrame(Func<Key, bool> readWhilePaused)
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        AnyKeyDown = AnyKeyUp = false;
+        ClearEdges();
         int kept = 0;
         for (int i = 0; i < queuedKeys.Count; i++)
         {
@@ -102,6 +98,15 @@ public sealed class InputState
             else if (!isDown && held[k]) { held[k] = false; up[k] = true; AnyKeyUp = true; }
         }
         queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
+    }
+
+    // Last frame's edges go; a frame without any (most frames) left nothing to clear.
+    private void ClearEdges()
+    {
+        if (!AnyKeyDown && !AnyKeyUp) return;
+        Array.Clear(down);
+        Array.Clear(up);
+        AnyKeyDown = AnyKeyUp = false;
     }
 
     /// <summary>Takes a key's edges out of this frame: the focus ring used them.</summary>

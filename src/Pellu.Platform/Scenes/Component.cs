@@ -41,15 +41,42 @@ public abstract class Component
 
     public Engine Engine => SceneObject.Engine;
 
+    private bool enabled = true;
+    private bool destroyRequested;
+
     /// <summary>Disabled components get no start or frame step; elements are not drawn.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (value == enabled) return;
+            enabled = value;
+            owner?.Engine.NoteStepsChanged();
+        }
+    }
 
     /// <summary>False once destroyed (or once its object was destroyed).</summary>
     public bool IsAlive => owner != null && !DestroyRequested;
 
-    internal bool DestroyRequested { get; set; }
+    internal bool DestroyRequested
+    {
+        get => destroyRequested;
+        set
+        {
+            if (value == destroyRequested) return;
+            destroyRequested = value;
+            owner?.Engine.NoteStepsChanged();
+        }
+    }
+
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+
+    // Whether it gets its frame step, as the engine last worked it out, and the engine's count of
+    // step changes then (see Engine.NoteStepsChanged): worked out again only when that count moved.
+    internal long SteppedAt = -1;
+    internal bool Stepped;
 
     /// <summary>Enabled, alive and on an object shown in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsAlive && Enabled && owner!.ActiveInHierarchy;
@@ -58,9 +85,14 @@ public abstract class Component
     {
         owner = obj;
         obj.Engine.NoteLookChange();
+        obj.Engine.NoteStepsChanged();
     }
 
-    internal void Detach() => owner = null;
+    internal void Detach()
+    {
+        owner?.Engine.NoteStepsChanged();
+        owner = null;
+    }
 
     /// <summary>What a picture or text shows changed: counted in <see cref="Engine.LookChanges"/>.</summary>
     private protected void LookChanged() => owner?.Engine.NoteLookChange();

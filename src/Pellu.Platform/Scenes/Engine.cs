@@ -61,6 +61,12 @@ public sealed class Engine
 
     internal void NoteLookChange() => LookChanges++;
 
+    // Counts every change that can decide whether a component gets its frame step: a component
+    // started, enabled or disabled, added or destroyed, an object shown, hidden or moved.
+    private long stepsChanged;
+
+    internal void NoteStepsChanged() => stepsChanged++;
+
     /// <summary>The main camera's background colour, behind every scene object.</summary>
     public Rgba CameraBackground { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
@@ -107,7 +113,12 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var c = stepped[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (c.SteppedAt != stepsChanged)
+            {
+                c.Stepped = c.Started && c.IsActiveAndEnabled;
+                c.SteppedAt = stepsChanged;
+            }
+            if (!c.Stepped) continue;
             // Called here rather than through Invoke: this is the loop every frame runs.
             try
             {
@@ -159,6 +170,7 @@ public sealed class Engine
             if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             started = true;
+            NoteStepsChanged();
             Invoke(c, Step.Start);
         }
         // Destroyed components leave the list when the destruction is flushed.

@@ -73,7 +73,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Shows or hides the object and everything below it.</summary>
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (value == activeSelf) return;
+        activeSelf = value;
+        Engine.NoteStepsChanged();
+    }
 
     public void SetParent(SceneObject? parent)
     {
@@ -83,6 +88,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = parent;
+        Engine.NoteStepsChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -94,6 +100,7 @@ public sealed class SceneObject
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;
+        Engine.NoteStepsChanged();
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
     }

@@ -6,9 +6,9 @@ namespace Pellu.Tests.Platform;
 /// <summary>The engine calls only the frame steps a component's type has: they must still reach every type that has one.</summary>
 public class FrameStepTests
 {
-    private class Ticker : Component
+    public class Ticker : Component
     {
-        public List<string> Journal = null!;
+        internal List<string> Journal = null!;
         protected override void Update() => Journal.Add(SceneObject.Name);
     }
 
@@ -47,6 +47,59 @@ public class FrameStepTests
         run.Steps(1);
 
         Assert.Equal(["A", "B", "C", "A", "B", "C", "A", "B", "C", "D"], journal);
+    }
+
+    public static TheoryData<string, Action<Ticker, SceneObject>, Action<Ticker, SceneObject>> StepGates => new()
+    {
+        { "disabled", (t, _) => t.Enabled = false, (t, _) => t.Enabled = true },
+        { "its object hidden", (t, _) => t.SceneObject.SetActive(false), (t, _) => t.SceneObject.SetActive(true) },
+        { "its parent hidden", (t, _) => t.SceneObject.Parent!.SetActive(false), (t, _) => t.SceneObject.Parent!.SetActive(true) },
+        { "moved under a hidden object", (t, hidden) => t.SceneObject.SetParent(hidden), (t, hidden) => t.SceneObject.SetParent(hidden.Parent) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StepGates))]
+    public void A_change_made_by_an_earlier_step_holds_for_a_later_one_in_the_same_frame(string what, Action<Ticker, SceneObject> stop, Action<Ticker, SceneObject> go)
+    {
+        var journal = new List<string>();
+        Ticker ticker = null!;
+        SceneObject hidden = null!;
+        int frame = 0;
+        var run = new HeadlessRunner(s => s.Register("S", b =>
+        {
+            var root = b.Add("Root");
+            hidden = b.Add("Hidden", root);
+            hidden.SetActive(false);
+            b.Add("Switch").AddComponent(new Driver
+            {
+                OnUpdate = _ =>
+                {
+                    frame++;
+                    if (frame == 2) stop(ticker, hidden);
+                    if (frame == 4) go(ticker, hidden);
+                },
+            });
+            var parent = b.Add("Parent", root);
+            ticker = b.Add("T", parent).AddComponent(new Ticker { Journal = journal });
+        })).Load("S");
+        run.Steps(5);
+
+        Assert.True(journal.Count == 3, $"{what}: stepped in {journal.Count} of 5 frames, not in frames 1, 4 and 5");
+    }
+
+    [Fact]
+    public void A_destroyed_component_gets_no_frame_step_from_the_frame_it_is_destroyed_in()
+    {
+        var journal = new List<string>();
+        Ticker ticker = null!;
+        int frame = 0;
+        var run = new HeadlessRunner(s => s.Register("S", b =>
+        {
+            b.Add("Switch").AddComponent(new Driver { OnUpdate = _ => { if (++frame == 2) ticker.Destroy(); } });
+            ticker = b.Add("T").AddComponent(new Ticker { Journal = journal });
+        })).Load("S");
+        run.Steps(4);
+        Assert.Single(journal);
     }
 
     [Fact]

@@ -49,12 +49,16 @@ public sealed class LcdFingerprint
     private ulong Of(float on)
     {
         var h = Fnv1a.Start;
-        for (int i = 0; i < pictures.Length; i++)
+        var pics = pictures;
+        for (int i = 0; i < pics.Length; i++)
         {
-            float a = pictures[i]?.Color.A ?? texts[i]?.Color.A ?? 0;
-            ulong v = a == on ? 1UL : 0UL;
-            // A digit cell's picture is part of what it shows; its path ends in the digit.
-            if (v != 0 && pictures[i] is { } p && p.Path.Length > 0) v |= (ulong)p.Path[^1] << 1;
+            ulong v = 0;
+            if (pics[i] is { } p)
+            {
+                // A digit cell's picture is part of what it shows; its path ends in the digit.
+                if (p.Color.A == on) v = p.Path is { Length: > 0 } path ? 1UL | (ulong)path[^1] << 1 : 1UL;
+            }
+            else if ((texts[i]?.Color.A ?? 0) == on) v = 1UL; // an element-less segment reads as alpha 0
             h = Fnv1a.Add(h, v);
         }
         return h;

@@ -80,23 +80,6 @@ public sealed class SceneObject
         Engine.NoteStepsChanged();
     }
 
-    public void SetParent(SceneObject? parent)
-    {
-        if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.RemoveRoot(this);
-        Parent = parent;
-        Engine.NoteStepsChanged();
-        if (parent != null)
-        {
-            parent.children.Add(this);
-            MoveToScene(parent.Scene);
-        }
-        else Scene.AddRoot(this);
-    }
-
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;

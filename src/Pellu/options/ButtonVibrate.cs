@@ -8,8 +8,8 @@ public sealed class ButtonVibrate : Component
 {
     public const int VibrateMsec = 33;
 
-    /// <summary>The keys that press this control from the keyboard or a gamepad; none for pointer only.</summary>
-    public Key[] keys = [];
+    /// <summary>The action whose keys press this control from the keyboard or a gamepad; none for pointer only.</summary>
+    public InputAction? action;
 
     private PlayData? pd;
     private Control? control;
@@ -26,9 +26,10 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
-        if (!input.AnyKeyDown) return;
-        foreach (var key in keys)
-            if (input.GetKeyDown(key)) VibrateStart();
+        if (action is not { } a || !input.AnyKeyDown) return;
+        var all = Engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++) // indexed: a foreach over the list would allocate every frame
+            if (all[i].Action == a && input.GetKeyDown(all[i].Key)) VibrateStart();
     }
 
     protected override void OnDestroy()

@@ -54,7 +54,6 @@ public class FrameStepTests
         { "disabled", (t, _) => t.Enabled = false, (t, _) => t.Enabled = true },
         { "its object hidden", (t, _) => t.SceneObject.SetActive(false), (t, _) => t.SceneObject.SetActive(true) },
         { "its parent hidden", (t, _) => t.SceneObject.Parent!.SetActive(false), (t, _) => t.SceneObject.Parent!.SetActive(true) },
-        { "moved under a hidden object", (t, hidden) => t.SceneObject.SetParent(hidden), (t, hidden) => t.SceneObject.SetParent(hidden.Parent) },
     };
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly bool[] up = new bool[KeyCount];
     private readonly bool[] waiting = new bool[KeyCount];
     private bool anyWaiting;
+    private int keysHeld;
     private readonly List<Key> downsInOrder = new();
     private readonly List<(Key key, bool isDown)> queuedKeys = new();
     private readonly List<PointerEvent> queuedPointers = new();
@@ -39,16 +40,20 @@ public sealed class InputState
     /// <summary>A key of the action went down during this frame.</summary>
     public bool GetActionDown(InputAction action)
     {
-        foreach (var b in engine.Bindings.All)
-            if (b.Action == action && down[(int)b.Key]) return true;
+        if (!AnyKeyDown) return false; // most frames: no key went down, nothing to look up
+        var all = engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Action == action && down[(int)all[i].Key]) return true;
         return false;
     }
 
     /// <summary>A key of the action is held now.</summary>
     public bool GetAction(InputAction action)
     {
-        foreach (var b in engine.Bindings.All)
-            if (b.Action == action && held[(int)b.Key]) return true;
+        if (keysHeld == 0) return false;
+        var all = engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Action == action && held[(int)all[i].Key]) return true;
         return false;
     }
 
@@ -108,6 +113,7 @@ public sealed class InputState
             {
                 if (held[k]) continue; // key repeat is not a new edge
                 held[k] = true;
+                keysHeld++;
                 down[k] = true;
                 downsInOrder.Add(key);
                 AnyKeyDown = true;
@@ -115,6 +121,7 @@ public sealed class InputState
             else if (held[k])
             {
                 held[k] = false;
+                keysHeld--;
                 up[k] = true;
                 AnyKeyUp = true;
             }

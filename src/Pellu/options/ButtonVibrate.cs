@@ -28,7 +28,7 @@ public sealed class ButtonVibrate : Component
     {
         if (action is not { } a || !input.AnyKeyDown) return;
         var all = Engine.Bindings.All;
-        for (int i = 0; i < all.Count; i++) // indexed: a foreach over the list would allocate every frame
+        for (int i = 0; i < all.Count; i++)
             if (all[i].Action == a && input.GetKeyDown(all[i].Key)) VibrateStart();
     }
 

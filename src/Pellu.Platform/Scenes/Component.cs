@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Pellu.Platform;
 
@@ -19,22 +18,20 @@ public abstract class Component
     // calls only the steps a type overrides, found once per type.
     private static readonly ConcurrentDictionary<Type, FrameSteps> stepsByType = new();
 
-    protected Component() => Steps = stepsByType.GetOrAdd(GetType(), static t => StepsOf(t));
+    protected Component()
+    {
+        var type = GetType();
+        if (!stepsByType.TryGetValue(type, out var steps)) stepsByType[type] = steps = OwnSteps();
+        Steps = steps;
+    }
 
     internal FrameSteps Steps { get; }
 
-    private static FrameSteps StepsOf(Type type)
-        => (Overrides(type, nameof(Update)) ? FrameSteps.Update : FrameSteps.None)
-        | (Overrides(type, nameof(PausedUpdate)) ? FrameSteps.Paused : FrameSteps.None);
-
-    private static bool Overrides(Type type, string step)
-    {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == step && m.DeclaringType != typeof(Component) && m.GetParameters().Length == 0
-                && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                return true;
-        return false;
-    }
+    // A delegate to a virtual step binds to the override, so its method's type tells whose it is
+    // (no reflection over the type's members, which a trimmed release could not follow).
+    private FrameSteps OwnSteps()
+        => (new Action(Update).Method.DeclaringType != typeof(Component) ? FrameSteps.Update : FrameSteps.None)
+        | (new Action(PausedUpdate).Method.DeclaringType != typeof(Component) ? FrameSteps.Paused : FrameSteps.None);
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");

@@ -69,7 +69,7 @@ public sealed class HostContext
             Audio = CreateAudio(),
             Device = device,
             Dialog = Dialog,
-            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, r => Replays.Watch(r)),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

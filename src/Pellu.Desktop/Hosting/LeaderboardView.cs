@@ -73,8 +73,12 @@ public sealed partial class LeaderboardView
         DrawStatus(batch, box, en);
 
         var close = LeaderboardScreen.CloseButton;
-        if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
-        renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
+        if (RingShown)
+        {
+            var (key, corner) = FocusShapes.OfPicture(FocusShapes.CloseKey, close);
+            FocusRingView.Draw(renderer, box, key, corner);
+        }
+        renderer.PictureOverlay(box, FocusShapes.CloseKey, close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);
         Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);

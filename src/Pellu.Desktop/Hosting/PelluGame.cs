@@ -220,7 +220,10 @@ public sealed class PelluGame : Game
         input!.Pad(GamePad.GetState(PlayerIndex.One));
         var box = CurrentLetterbox();
         var mouse = Mouse.GetState();
-        if (IsActive) input.PointerAt(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        // On the screen, so a resize (F11) under a still mouse is not a move that hides the focus ring.
+        if (IsActive)
+            input.PointerAt(SdlPointerEvents.ScreenPosition()
+                ?? new System.Numerics.Vector2(mouse.X + Window.ClientBounds.X, mouse.Y + Window.ClientBounds.Y));
         if (pointerEvents is { Attached: true })
         {
             rawPointers.Clear();

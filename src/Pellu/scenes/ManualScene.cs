@@ -56,6 +56,7 @@ public static class ManualScene
         label.AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
 
         b.Add("ManualManager").AddComponent<ManualManager>();
+        b.Add("ArrowEnds").AddComponent<ManualArrowEnds>();
         // ← and → turn the pages as the leaflet's arrows do; ↑ and ↓ reach the back key.
         b.Add("Focus").AddComponent(new FocusGroup
         {

@@ -8,7 +8,7 @@ public sealed partial class ManualManager
     private const string Key0 = "<color=grey>";
     private const string Key1 = "</color>";
     // The libraries the game is built with, in a small grey line under the players' credits.
-    private const string MadeWith0 = "<size=19><color=grey>";
+    private const string MadeWith0 = "<size=24><color=#5e5648>"; // small print, still read in a small window
     private const string MadeWith1 = "</color></size>";
 
     public static readonly string[] PELLU_Title =
@@ -71,7 +71,8 @@ public sealed partial class ManualManager
             "Music: the PELLU team",
             "Sound effects: the PELLU team",
             "",
-            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
+            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp," + MadeWith1,
+            MadeWith0 + "Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
         "",
         Lines(
             "ペルルを１コマおうちの方へ動かします。" + Key0 + "［←］" + Key1,
@@ -102,7 +103,8 @@ public sealed partial class ManualManager
             "音楽：PELLUチーム",
             "効果音：PELLUチーム",
             "",
-            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
+            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp," + MadeWith1,
+            MadeWith0 + "Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
         "",
     ];
 

@@ -13,7 +13,7 @@ namespace Pellu.Desktop.Hosting;
 public static class FocusRingView
 {
     /// <summary>Canvas pixels between the key and the band, and the band's width (the rim adds a third of it).</summary>
-    public const float Gap = 3, Width = 4;
+    public const float Gap = 2, Width = 4;
 
     /// <summary>How far the ring reaches outside its key: keys closer than twice this would share their rings' room.</summary>
     public const float Reach = Gap + Width * 4 / 3;

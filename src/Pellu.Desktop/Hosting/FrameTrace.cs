@@ -49,6 +49,17 @@ public sealed class FrameTrace : IDisposable
         FlushNowAndThen();
     }
 
+    /// <summary>A frame's drawing starts: its steps are done, so a slow frame tells the game's work from the drawing's.</summary>
+    public void Drawing(long frame)
+    {
+        if (writer == null) return;
+        writer.Write("draw ");
+        writer.Write(frame);
+        writer.Write(' ');
+        writer.Write(Stopwatch.GetTimestamp());
+        writer.Write('\n');
+    }
+
     /// <summary>A frame went to the screen.</summary>
     public void Presented(long frame)
     {

@@ -26,7 +26,7 @@ public sealed partial class LeaderboardView
 
     // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
     private const float RowHeight = 27, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 260, Inset = 24;
-    public const float RowSize = 26, DateSize = 26, HeadingSize = 44, SmallSize = 26;
+    public const float RowSize = 26, DateSize = 26, HeadingSize = 44, SmallSize = 30;
 
     private readonly LeaderboardScreen screen;
     private readonly TextRenderer texts;
@@ -101,8 +101,8 @@ public sealed partial class LeaderboardView
 
         var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 96);
         renderer.PictureOverlay(box, "Image/Overlay/BestBand", best);
-        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 4, 200, 30), SmallSize, Soft, TextAlignment.MiddleLeft);
-        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 28, 220, 64), 60, SceneParts.Accent,
+        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 2, 200, 32), SmallSize, Soft, TextAlignment.MiddleLeft);
+        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 32, 220, 62), 60, SceneParts.Accent,
             TextAlignment.MiddleLeft);
         Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 42, DateWidth, 40), DateSize, Soft,
             TextAlignment.MiddleRight);

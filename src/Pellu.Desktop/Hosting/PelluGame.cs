@@ -256,6 +256,7 @@ public sealed class PelluGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || renderer == null) return;
+        trace.Drawing(engine.Time.FrameCount);
         var box = CurrentLetterbox();
         renderer.Draw(engine, box);
         bool overlay = context.Dialog.IsOpen || context.Leaderboard.IsOpen;

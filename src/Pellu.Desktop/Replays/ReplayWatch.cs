@@ -20,7 +20,7 @@ public sealed class ReplayWatch
     /// <summary>The row of keys below the LCD's right corner, left of the speaker grille.</summary>
     public static readonly CanvasRect KeysArea = new(740, 612, 6 * KeySide + 5 * KeyGap, KeySide);
 
-    public const float KeySide = 50, KeyGap = 8, HintSize = 26;
+    public const float KeySide = 50, KeyGap = 8, HintSize = 34;
     private static readonly Rgba CaseInk = new(0.15f, 0.15f, 0.17f, 1f);
 
     private readonly Engine engine;
@@ -55,10 +55,10 @@ public sealed class ReplayWatch
         var mark = engine.CreateObject("ReplayMark").At(MarkArea.X, MarkArea.Y, MarkArea.Width, MarkArea.Height);
         mark.AddComponent(new Picture { Path = "Image/Overlay/ReplayPlate" });
         engine.CreateObject("Label", mark).At(MarkArea.X, MarkArea.Y, MarkArea.Width, MarkArea.Height)
-            .AddComponent(new Text { Value = en ? "REPLAY" : "リプレイ", Size = 28, Color = SceneParts.Light });
+            .AddComponent(new Text { Value = en ? "REPLAY" : "リプレイ", Size = 32, Color = SceneParts.Light });
         status = engine.CreateObject("ReplayStatus").At(MarkArea.Right + 14, MarkArea.Y, 560 - MarkArea.Right - 14, MarkArea.Height)
             .AddComponent(new Text { Size = HintSize, Color = CaseInk, Alignment = TextAlignment.MiddleLeft });
-        engine.CreateObject("ReplayKeys").At(MarkArea.X, MarkArea.Bottom + 6, 500, 36).AddComponent(new Text
+        engine.CreateObject("ReplayKeys").At(MarkArea.X, MarkArea.Bottom + 4, 490, 38).AddComponent(new Text
         {
             Value = en ? "Space pause · → step · 1 2 4 speed" : "Space 一時停止 · → コマ送り · 1 2 4 速さ",
             Size = HintSize,
@@ -67,20 +67,20 @@ public sealed class ReplayWatch
         });
 
         float x = KeysArea.X, y = KeysArea.Y, w = KeySide, h = KeySide;
-        pauseButton = ReplayButton.Add(engine, "ReplayPause", null, x, y, w, h, "II", 24);
+        pauseButton = ReplayButton.Add(engine, "ReplayPause", null, x, y, w, h, "II", 30);
         pauseButton.Act = PauseOrAgain;
         x += w + KeyGap;
-        stepButton = ReplayButton.Add(engine, "ReplayStep", null, x, y, w, h, "▶|", 22);
+        stepButton = ReplayButton.Add(engine, "ReplayStep", null, x, y, w, h, "▶|", 28);
         stepButton.Act = Step;
         for (int i = 0; i < Speeds.Length; i++)
         {
             x += w + KeyGap;
             int s = Speeds[i];
-            speedButtons[i] = ReplayButton.Add(engine, "ReplaySpeed" + s, null, x, y, w, h, s + "×", 24);
+            speedButtons[i] = ReplayButton.Add(engine, "ReplaySpeed" + s, null, x, y, w, h, s + "×", 30);
             speedButtons[i].Act = () => SetSpeed(s);
         }
         x += w + KeyGap;
-        ReplayButton.Add(engine, "ReplayLeave", null, x, y, w, h, "Esc", 22).Act = leave;
+        ReplayButton.Add(engine, "ReplayLeave", null, x, y, w, h, "Esc", 26).Act = leave;
         Show();
         engine.Log.Info($"replay: watching {replay.ModeName} of variant {replay.Variant}, {replay.FrameCount} frames ({Clock(replay.FrameCount)}), score {replay.FinalScore}");
     }

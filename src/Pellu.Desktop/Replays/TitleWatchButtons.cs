@@ -24,7 +24,7 @@ public sealed class TitleWatchButtons : Component
 
     /// <summary>The GAME A key on the info panel, right of the high scores; GAME B's is one pitch lower, far enough apart for the focus ring.</summary>
     public static readonly CanvasRect Area = new(990, 290, 228, 48);
-    public const float Pitch = 62, LabelSize = 24;
+    public const float Pitch = 62, LabelSize = 30;
 
     protected override void Awake()
     {

@@ -31,8 +31,8 @@ public static class TitleScene
         b.Add("Text", ruleTitle).At(520, 160, 690, 52).AddComponent(new Text { Size = 38, Color = Accent });
         b.Add("RuleText").At(520, 216, 690, 48).AddComponent(new Text { Size = 25, Color = Light });
         b.Add("HiScoreText").At(520, 286, 690, 120).AddComponent(new Text { Size = 34, Color = Light, LineSpacing = 1.3f });
-        b.Add("Version").At(1000, 4, 270, 34)
-            .AddComponent(new Text { Size = 26, Color = Light with { A = 0.8f }, Alignment = TextAlignment.MiddleRight });
+        b.Add("Version").At(1000, 2, 270, 38)
+            .AddComponent(new Text { Size = 32, Color = Light with { A = 0.8f }, Alignment = TextAlignment.MiddleRight });
 
         var charButton = Sliding(b, "CharButton", 60, 240, 120, "Image/Title/CharButton");
         charButton.AddComponent(new TitleAction { Action = TitleAction.Kind.OpenCharacterWindow });

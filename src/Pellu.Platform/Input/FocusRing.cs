@@ -20,6 +20,7 @@ public sealed class FocusRing
     private FocusGroup? front;
     private Control? held;
     private Key heldBy;
+    private readonly List<(Key Key, bool Tapped)> waiting = new();
     // Per screen and group: the control the focus was on when the screen was left, to land there on return.
     private readonly Dictionary<string, string> left = new();
 
@@ -87,36 +88,66 @@ public sealed class FocusRing
             if (front != null) Land(front);
             Changed?.Invoke();
         }
-        if (front == null) return;
+        if (front == null)
+        {
+            waiting.Clear();
+            return;
+        }
         if (front.Remembered == null || Reachable(front.Remembered) == null) Land(front);
 
-        if (!engine.Services.Device.IsAndroid && front.Back != null && AnyDown(input, BackKeys, out var back))
+        // A key of the ring left from the last frame that has come up since is a tap now.
+        for (int i = 0; i < waiting.Count; i++)
+            if (!waiting[i].Tapped && input.GetKeyUp(waiting[i].Key))
+            {
+                waiting[i] = (waiting[i].Key, true);
+                if (!input.GetKeyDown(waiting[i].Key)) input.Consume(waiting[i].Key);
+            }
+        // Several keys between two frames (a macro pad's, a stalled frame's) act one after another in
+        // the order they went down; after one that presses a control, the rest wait for the next
+        // frame, so a window that the press opens takes them.
+        foreach (var key in input.DownsInOrder)
+            if (input.GetKeyDown(key) && IsRingKey(key)) waiting.Add((key, Take(input, key)));
+        int done = 0;
+        while (done < waiting.Count)
+        {
+            var (key, tapped) = waiting[done++];
+            if (Act(key, tapped)) break;
+        }
+        waiting.RemoveRange(0, done);
+    }
+
+    private bool BackHere => !engine.Services.Device.IsAndroid && front!.Back != null;
+
+    private bool IsRingKey(Key key)
+    {
+        if (Array.IndexOf(BackKeys, key) >= 0) return BackHere;
+        foreach (var (k, _) in front!.Shortcuts)
+            if (k == key) return true;
+        return Array.IndexOf(MoveKeys, key) >= 0 || Array.IndexOf(PressKeys, key) >= 0;
+    }
+
+    // One key of the ring; true when it pressed a control.
+    private bool Act(Key key, bool tapped)
+    {
+        var g = front!;
+        if (Array.IndexOf(BackKeys, key) >= 0)
         {
             // Back works whether the ring shows or not: it never presses something unseen.
-            input.Consume(back);
-            if (Reachable(front.Back) is { } c) Hold(c, back);
-            return;
+            return BackHere && Reachable(g.Back!) is { } c && Hold(c, key, tapped);
         }
-        foreach (var (key, target) in front.Shortcuts)
+        foreach (var (k, target) in g.Shortcuts)
         {
-            if (!input.GetKeyDown(key)) continue;
-            input.Consume(key);
+            if (k != key) continue;
             if (Reachable(target) is { Focusable: true }) MoveTo(target);
             Show();
-            if (Reachable(target, pressing: true) is { } c) Hold(c, key);
-            return;
+            return Reachable(target, pressing: true) is { } c && Hold(c, key, tapped);
         }
-        if (AnyDown(input, MoveKeys, out var move))
+        if (Array.IndexOf(MoveKeys, key) >= 0)
         {
-            input.Consume(move);
-            if (!Show()) Move(move);
-            return;
+            if (!Show()) Move(key);
+            return false;
         }
-        if (AnyDown(input, PressKeys, out var press))
-        {
-            input.Consume(press);
-            if (!Show() && Focused is { } c) Hold(c, press);
-        }
+        return !Show() && Focused is { } f && Hold(f, key, tapped);
     }
 
     // The key that pressed a control lets go: the click lands, as a pointer's release over it would.
@@ -124,20 +155,37 @@ public sealed class FocusRing
     {
         if (held == null || !input.GetKeyUp(heldBy)) return;
         input.Consume(heldBy);
-        var c = held;
-        held = null;
-        if (!c.IsAlive) return;
-        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
-        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
+        LetGo();
     }
 
-    private void Hold(Control c, Key key)
+    // Takes the key's edges out of the frame; true when it also came up in this frame (a tap).
+    private static bool Take(InputState input, Key key)
     {
-        if (held != null) return; // one key-press at a time, as one finger
+        bool tapped = input.GetKeyUp(key) && !input.GetKey(key);
+        input.Consume(key);
+        return tapped;
+    }
+
+    // A tap (down and up between two frames, as a macro pad or a remote desktop sends them) presses
+    // and clicks at once, as a pointer's tap in one frame does; a held key clicks on its release.
+    private bool Hold(Control c, Key key, bool tapped)
+    {
+        if (held != null) return false; // one key-press at a time, as one finger
         held = c;
         heldBy = key;
         try { c.DeliverPress(); }
         catch (Exception ex) { engine.ReportFailure(c, "press", ex); }
+        if (tapped && held == c) LetGo();
+        return true;
+    }
+
+    private void LetGo()
+    {
+        var c = held!;
+        held = null;
+        if (!c.IsAlive) return;
+        try { c.DeliverRelease(click: c.IsActiveAndEnabled && c.Interactable); }
+        catch (Exception ex) { engine.ReportFailure(c, "release", ex); }
     }
 
     // True when the key only brought the ring back.
@@ -237,13 +285,5 @@ public sealed class FocusRing
         if (obj == null || !obj.ActiveInHierarchy) return null;
         var c = obj.GetComponent<Control>();
         return c != null && c.IsActiveAndEnabled && c.Interactable && (pressing || c.Focusable) ? c : null;
-    }
-
-    private static bool AnyDown(InputState input, Key[] keys, out Key which)
-    {
-        foreach (var k in keys)
-            if (input.GetKeyDown(k)) { which = k; return true; }
-        which = Key.None;
-        return false;
     }
 }

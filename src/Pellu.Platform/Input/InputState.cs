@@ -14,6 +14,8 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] waiting = new bool[KeyCount];
+    private readonly List<Key> downsInOrder = new();
     private readonly List<(Key key, bool isDown)> queuedKeys = new();
     private readonly List<PointerEvent> queuedPointers = new();
     private readonly List<(Control control, bool isDown)> queuedDirect = new();
@@ -32,6 +34,9 @@ public sealed class InputState
 
     /// <summary>The key is held now.</summary>
     public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>The keys that went down during this frame, in the order they went down.</summary>
+    internal IReadOnlyList<Key> DownsInOrder => downsInOrder;
 
     /// <summary>Any key went down during this frame.</summary>
     public bool AnyKeyDown { get; private set; }
@@ -54,19 +59,41 @@ public sealed class InputState
     /// </summary>
     public void QueueControl(Control control, bool isDown) => queuedDirect.Add((control, isDown));
 
-    internal void BeginFrame()
+    internal void BeginFrame() => ReadQueuedKeys(null);
+
+    /// <summary>While paused only these keys are read; the rest wait in the queue for the game to go on.</summary>
+    internal void BeginPausedFrame(Func<Key, bool> readWhilePaused) => ReadQueuedKeys(readWhilePaused);
+
+    // A frame gives a key at most one down and one up edge: a key's second tap, and every event after
+    // it, waits for the next frame, so two quick taps between frames (a macro pad's, or keys queued
+    // while paused) count as two and keep their order.
+    private void ReadQueuedKeys(Func<Key, bool>? readNow)
     {
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(waiting);
+        downsInOrder.Clear();
         AnyKeyDown = false;
-        foreach (var (key, isDown) in queuedKeys)
+        int kept = 0;
+        bool rest = false;
+        for (int i = 0; i < queuedKeys.Count; i++)
         {
+            var (key, isDown) = queuedKeys[i];
             int k = (int)key;
+            // A second down (or up) of a key: it and everything after it wait, so the order holds.
+            rest |= isDown ? down[k] : up[k];
+            if (rest || waiting[k] || (readNow != null && !readNow(key)))
+            {
+                waiting[k] = true;
+                queuedKeys[kept++] = queuedKeys[i];
+                continue;
+            }
             if (isDown)
             {
                 if (held[k]) continue; // key repeat is not a new edge
                 held[k] = true;
                 down[k] = true;
+                downsInOrder.Add(key);
                 AnyKeyDown = true;
             }
             else if (held[k])
@@ -74,28 +101,6 @@ public sealed class InputState
                 held[k] = false;
                 up[k] = true;
             }
-        }
-        queuedKeys.Clear();
-    }
-
-    /// <summary>While paused only these keys are read; the rest wait in the queue for the game to go on.</summary>
-    internal void BeginPausedFrame(Func<Key, bool> readWhilePaused)
-    {
-        Array.Clear(down);
-        Array.Clear(up);
-        AnyKeyDown = false;
-        int kept = 0;
-        for (int i = 0; i < queuedKeys.Count; i++)
-        {
-            var (key, isDown) = queuedKeys[i];
-            if (!readWhilePaused(key))
-            {
-                queuedKeys[kept++] = queuedKeys[i];
-                continue;
-            }
-            int k = (int)key;
-            if (isDown && !held[k]) { held[k] = true; down[k] = true; AnyKeyDown = true; }
-            else if (!isDown && held[k]) { held[k] = false; up[k] = true; }
         }
         queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
     }

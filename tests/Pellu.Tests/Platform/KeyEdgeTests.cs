@@ -53,6 +53,26 @@ public class KeyEdgeTests
         Assert.Equal("---", Frame(run, Key.Space));
     }
 
+    [Theory]
+    [InlineData("du du", "DU-,DU-,---")] // two taps between frames: one a frame, none lost
+    [InlineData("du du d", "DU-,DU-,D-H")]
+    [InlineData("d|ud", "D-H,DUH,--H")] // let go and pressed again: both edges, the key stays held
+    [InlineData("d|udu", "D-H,DUH,-U-")]
+    public void Every_tap_queued_between_frames_gets_a_frame_of_its_own(string events, string frames)
+    {
+        var run = Scene();
+        var seen = new List<string>();
+        foreach (var batch in events.Split('|'))
+        {
+            foreach (char e in batch.Replace(" ", ""))
+                if (e == 'd') run.KeyDown(Key.Space);
+                else run.KeyUp(Key.Space);
+            seen.Add(Frame(run, Key.Space));
+        }
+        while (seen.Count < frames.Split(',').Length) seen.Add(Frame(run, Key.Space));
+        Assert.Equal(frames, string.Join(",", seen));
+    }
+
     [Fact]
     public void Keys_are_told_apart()
     {

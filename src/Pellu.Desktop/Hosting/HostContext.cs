@@ -52,7 +52,8 @@ public sealed class HostContext
     private PadRumble? rumble;
 
     /// <summary>Recording, keeping and watching replays, in the data folder's replays/.</summary>
-    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
+    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(
+        new Replays.ReplayShelf(DataFolder, Log, writes: new Storage.BackgroundWrites(e => Log.Error($"Writing a replay failed: {e.Message}"))), Log, Version);
     private Replays.ReplayHost? replays;
 
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>

@@ -93,7 +93,7 @@ def pause_plate():
     """The dark glass plate the pause mark and the count in sit on, over the LCD."""
     w, h = PAUSE_PLATE
     d = Doc(w, h)
-    d.add(shape(rect(0, 0, w, h, 22), "#1a1a17", opacity=0.86))
+    d.add(shape(rect(0, 0, w, h, 22), "#1a1a17", opacity=0.97))
     d.add(shape(rect(2, 2, w - 4, h - 4, 20), "none", title.ORANGE, 3))
     title.write("Image/Overlay/PausePlate", d)
 

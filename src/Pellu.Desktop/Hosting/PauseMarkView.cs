@@ -5,8 +5,9 @@ using Pellu.Platform;
 namespace Pellu.Desktop.Hosting;
 
 /// <summary>
-/// The handheld's pause mark once more over an open overlay's shade: the question dims the game,
-/// but what holds it, and the count that brings it back, stay in full colour above the question.
+/// The handheld's pause mark once more, over everything: the LCD's segments drawn late and an
+/// open question's shade would dim it, but what holds the game, and the count that brings it
+/// back, stay in full colour on top.
 /// </summary>
 public static class PauseMarkView
 {

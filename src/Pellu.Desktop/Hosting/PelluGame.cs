@@ -264,7 +264,7 @@ public sealed class PelluGame : Game
         leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);
-        if (overlay) PauseMarkView.Draw(renderer, texts!, box, engine);
+        PauseMarkView.Draw(renderer, texts!, box, engine);
         if (frameOpen) FinishFrame();
         clock.Drawn(look);
         framesDrawn++;

@@ -10,6 +10,9 @@ public sealed class PauseMark : Component
 {
     public const string Japanese = "ポーズ";
 
+    /// <summary>The word's size, and the count's: a lone number can be larger on the same plate.</summary>
+    public const float WordSize = 52, CountSize = 68;
+
     private Text? text;
     private Picture? plate;
     private PlayData? pd;
@@ -34,7 +37,9 @@ public sealed class PauseMark : Component
         text.Enabled = pause.IsPaused;
         if (plate != null) plate.Enabled = pause.IsPaused;
         if (!pause.IsPaused) return;
-        string label = pause.Label == Pause.PausedLabel && pd?.IsLanguageEnglish() == false ? Japanese : pause.Label;
+        bool word = pause.Label == Pause.PausedLabel;
+        string label = word && pd?.IsLanguageEnglish() == false ? Japanese : pause.Label;
         if (text.Value != label) text.Value = label;
+        text.Size = word ? WordSize : CountSize;
     }
 }

@@ -43,8 +43,6 @@ public static class PelluScene
     /// </summary>
     public static readonly CanvasRect PauseMarkArea = new(480, 110, 320, 86);
 
-    public const float PauseMarkSize = 52;
-
     /// <summary>Smallest side of a control's touch area, so small switches stay easy to hit.</summary>
     public const float MinTouchSide = 56;
 
@@ -89,7 +87,7 @@ public static class PelluScene
         mark.AddComponent(new Picture { Path = "Image/Overlay/PausePlate", Enabled = false });
         mark.AddComponent(new Text
         {
-            Size = PauseMarkSize,
+            Size = PauseMark.WordSize,
             Alignment = TextAlignment.MiddleCenter,
             Color = new Rgba(1f, 0.62f, 0.22f, 1),
             Enabled = false,

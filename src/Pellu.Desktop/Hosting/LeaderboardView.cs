@@ -61,7 +61,7 @@ public sealed partial class LeaderboardView
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
         // A server's player name is the player's own: shown as written, never translated or read as tags.
         string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 600, Width = 600 }, SmallSize,
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;

@@ -97,6 +97,8 @@ public sealed class PelluGame : Game
         var booted = new Engine(services);
         GameScenes.RegisterAll(booted.Scenes);
         context.Replays.Attach(booted);
+        context.View.Attach(booted);
+        context.Record.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
         // The font and the text layout need no window: made ready here, off its thread.
@@ -149,7 +151,7 @@ public sealed class PelluGame : Game
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
         leaderboardView = new LeaderboardView(context.Leaderboard, texts, () => OverlayTexts.English(engine));
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
-        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
+        input = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey, ViewKeys = context.View.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }
 
@@ -190,7 +192,7 @@ public sealed class PelluGame : Game
         keyEdgesSinceStep = 0;
         for (int i = 0; i < steps; i++) Step(i > 0);
         if (options.Frames is { } n && ++framesRun >= n) Exit();
-        look = FrameLook.Of(engine, CurrentLetterbox(), pictures!, context.Dialog, context.Leaderboard);
+        look = FrameLook.Of(engine, SceneBox(), pictures!, context.Dialog, context.Leaderboard);
         if (!clock.ShouldDraw(look, pressed))
         {
             SuppressDraw();
@@ -210,7 +212,7 @@ public sealed class PelluGame : Game
         // After a scene's first step, when its start steps have set their pictures: make every
         // visible one in parallel, so the first frame draws them all and nothing waits for later.
         prewarmAfterStep = false;
-        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine!, CurrentLetterbox()));
+        pictures!.Prewarm(SceneRenderer.PicturesToDraw(engine!, SceneBox()));
         pictures.KeepSourcesOf(SceneRenderer.PicturePathsOf(engine!));
         collectAfterPresent = true;
     }
@@ -218,7 +220,8 @@ public sealed class PelluGame : Game
     private void ReadInput()
     {
         input!.Pad(GamePad.GetState(PlayerIndex.One));
-        var box = CurrentLetterbox();
+        // An overlay is drawn over the whole canvas, whatever the scene's view.
+        var box = context.Dialog.IsOpen || context.Leaderboard.IsOpen ? CurrentLetterbox() : SceneBox();
         var mouse = Mouse.GetState();
         // On the screen, so a resize (F11) under a still mouse is not a move that hides the focus ring.
         if (IsActive)
@@ -253,14 +256,22 @@ public sealed class PelluGame : Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Layout.CanvasWidth, Layout.CanvasHeight);
     }
 
+    /// <summary>The scene's own view: the whole canvas, or the LCD alone.</summary>
+    private Letterbox SceneBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return context.View.BoxFor(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || renderer == null) return;
         trace.Drawing(engine.Time.FrameCount);
         var box = CurrentLetterbox();
-        renderer.Draw(engine, box);
+        var view = SceneBox();
+        renderer.Draw(engine, view);
         bool overlay = context.Dialog.IsOpen || context.Leaderboard.IsOpen;
-        if (!overlay) FocusRingView.DrawScene(renderer, box, engine);
+        if (!overlay) FocusRingView.DrawScene(renderer, view, engine);
         leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);

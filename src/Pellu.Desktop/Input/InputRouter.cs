@@ -13,7 +13,8 @@ namespace Pellu.Desktop.Input;
 /// the arrows, Enter, Space and the pad's A and B before the screen sees them). Releases always
 /// reach the scene, so a key held when an overlay opened is never left down there. F11 and
 /// Alt+Enter belong to the window; F12 reaches the scene under every overlay, so a capture shows
-/// what is on screen.
+/// what is on screen. The view key (V, the pad's right stick) goes to the view in front of the
+/// scene and the replay, when no overlay is open.
 /// </summary>
 public sealed class InputRouter
 {
@@ -31,6 +32,9 @@ public sealed class InputRouter
 
     /// <summary>The replay on screen, in front of the scene: true when it took the key.</summary>
     public Func<PKey, bool, bool>? ReplayKeys { get; init; }
+
+    /// <summary>The view switch (the whole handheld or its LCD alone): true when it took the press.</summary>
+    public Func<PKey, bool>? ViewKeys { get; init; }
 
     public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen)
     {
@@ -125,6 +129,7 @@ public sealed class InputRouter
             board.Key(key);
             return;
         }
+        if (ViewKeys?.Invoke(key) == true) return;
         if (ReplayKeys?.Invoke(key, down) == true) return;
         engine.Input.QueueKey(key, down);
     }

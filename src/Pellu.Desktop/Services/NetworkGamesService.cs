@@ -52,9 +52,11 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         outbox = new ReportOutbox(dataFolder);
         replays = new BestReplayFiles(dataFolder);
         if (watch != null) screen.WatchRequested = index => WatchTop(index, watch);
-        defaultName = "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
+        defaultName = DefaultName();
         wantedName = string.IsNullOrWhiteSpace(name) ? defaultName : name.Trim();
     }
+
+    private static string DefaultName() => "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
 
     /// <summary>Why the last call to the server failed, or null after a success.</summary>
     public string? Problem { get; private set; }
@@ -251,6 +253,9 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 notes.Warning($"games service: the server refused the name from \"{NameSettingKey}\" ({why}); registering as \"{defaultName}\"");
                 (fresh, registered, why) = await api.RegisterAsync(defaultName, ct);
             }
+            // A name is one player's on the server: a default name someone already has gets another number.
+            for (int retry = 0; registered == CallOutcome.Refused && retry < 3; retry++)
+                (fresh, registered, why) = await api.RegisterAsync(DefaultName(), ct);
             if (fresh == null || registered != CallOutcome.Done) return (null, why);
             credentials.Save(fresh, clock.Now);
             notes.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");

@@ -123,6 +123,18 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_name_another_player_holds_falls_back_to_the_default_one()
+    {
+        await ServerUp();
+        await server!.Client.RegisterAsync("Taken Name");
+        using var service = Open("taken name");
+        service.Authenticate(_ => { });
+        Settle(service);
+        Assert.True(service.IsAuthenticated);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("another player has this name"));
+    }
+
+    [Fact]
     public async Task A_damaged_credentials_file_is_set_aside_and_a_new_player_registered()
     {
         await ServerUp();

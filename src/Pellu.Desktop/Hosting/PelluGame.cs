@@ -275,7 +275,7 @@ public sealed class PelluGame : Game
         leaderboardView!.RingShown = dialogView!.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);
-        PauseMarkView.Draw(renderer, texts!, box, engine);
+        PauseMarkView.Draw(renderer, texts!, view, engine); // a piece of the scene: where the scene is drawn
         if (frameOpen) FinishFrame();
         clock.Drawn(look);
         framesDrawn++;

@@ -27,10 +27,10 @@ public sealed class FocusGroup : Component
     public bool LandsOnFirst;
 
     /// <summary>Arrows that lead from one control to another whatever lies nearer that way, where the look says so.</summary>
-    public (string From, Key Key, string To)[] Moves = [];
+    public (string From, InputAction Arrow, string To)[] Moves = [];
 
-    /// <summary>Keys that press one control directly (the manual's ← and → turn its pages).</summary>
-    public (Key Key, string Target)[] Shortcuts = [];
+    /// <summary>Actions whose keys press one control directly (the manual's ← and → turn its pages).</summary>
+    public (InputAction Action, string Target)[] Shortcuts = [];
 
     internal string? Remembered;
 

@@ -93,7 +93,7 @@ public static class TitleScene
             Back = "BackButton",
             First = () => "PlayButton",
             // The gear sits above the play key on the screen's right edge; what lies between belongs to the panel.
-            Moves = [("PlayButton", Platform.Key.Up, "SettingsButton"), ("SettingsButton", Platform.Key.Down, "PlayButton")],
+            Moves = [("PlayButton", InputAction.MenuUp, "SettingsButton"), ("SettingsButton", InputAction.MenuDown, "PlayButton")],
         });
         // The window opens on the character chosen now, wherever the ring was left in it.
         focus.AddComponent(new FocusGroup

@@ -193,7 +193,7 @@ public class LocalGamesServiceTests
     {
         using var b = new LocalBoards();
         b.Report(310);
-        b.Report(0, LocalBoards.B);
+        b.Report(7, LocalBoards.B); // (a best of 0 is no game and is never written)
         b.NextFrame();
         Assert.Equal($$"""
             {
@@ -213,12 +213,12 @@ public class LocalGamesServiceTests
                 },
                 "{{LocalBoards.B}}": {
                   "best": {
-                    "score": 0,
+                    "score": 7,
                     "date": "2026-12-23 11:15:00"
                   },
                   "recent": [
                     {
-                      "score": 0,
+                      "score": 7,
                       "date": "2026-12-23 11:15:00"
                     }
                   ]

@@ -52,7 +52,8 @@ public sealed class HostContext
     private PadRumble? rumble;
 
     /// <summary>Recording, keeping and watching replays, in the data folder's replays/.</summary>
-    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
+    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(
+        new Replays.ReplayShelf(DataFolder, Log, writes: new Storage.BackgroundWrites(e => Log.Error($"Writing a replay failed: {e.Message}"))), Log, Version);
     private Replays.ReplayHost? replays;
 
     /// <summary>The record of games played, in the data folder's record.json, and its screen.</summary>
@@ -77,7 +78,7 @@ public sealed class HostContext
             Audio = CreateAudio(),
             Device = device,
             Dialog = Dialog,
-            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, r => Replays.Watch(r)),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

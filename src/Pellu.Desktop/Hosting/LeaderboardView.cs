@@ -25,8 +25,8 @@ public sealed partial class LeaderboardView
     public static CanvasRect CardAt(int index, int count) => LeaderboardScreen.CardAt(index, count);
 
     // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
-    private const float RowHeight = 26, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
-    public const float RowSize = 24, DateSize = 22, HeadingSize = 44;
+    private const float RowHeight = 27, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 260, Inset = 24;
+    public const float RowSize = 26, DateSize = 26, HeadingSize = 44, SmallSize = 30;
 
     private readonly LeaderboardScreen screen;
     private readonly TextRenderer texts;
@@ -61,7 +61,7 @@ public sealed partial class LeaderboardView
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
         // A server's player name is the player's own: shown as written, never translated or read as tags.
         string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 600, Width = 600 }, SmallSize,
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
@@ -73,11 +73,15 @@ public sealed partial class LeaderboardView
         DrawStatus(batch, box, en);
 
         var close = LeaderboardScreen.CloseButton;
-        if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
-        renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
+        if (RingShown)
+        {
+            var (key, corner) = FocusShapes.OfPicture(FocusShapes.CloseKey, close);
+            FocusRingView.Draw(renderer, box, key, corner);
+        }
+        renderer.PictureOverlay(box, FocusShapes.CloseKey, close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 260 }, SmallSize, Soft, TextAlignment.MiddleLeft);
         batch.End();
     }
 
@@ -95,19 +99,19 @@ public sealed partial class LeaderboardView
             return;
         }
 
-        var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 104);
+        var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 96);
         renderer.PictureOverlay(box, "Image/Overlay/BestBand", best);
-        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 6, 200, 26), 22, Faint, TextAlignment.MiddleLeft);
-        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 30, 220, 68), 60, SceneParts.Accent,
+        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 2, 200, 32), SmallSize, Soft, TextAlignment.MiddleLeft);
+        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 32, 220, 62), 60, SceneParts.Accent,
             TextAlignment.MiddleLeft);
-        Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 46, DateWidth, 40), DateSize + 2, Soft,
+        Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 42, DateWidth, 40), DateSize, Soft,
             TextAlignment.MiddleRight);
 
-        float y = card.Y + 166;
-        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), 21, Faint, Faint);
+        float y = card.Y + 156;
+        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), SmallSize, Soft, Soft);
         y += 30;
         renderer.FillOverlay(box, new CanvasRect(card.X + Inset, y, card.Width - 2 * Inset, 1.5f), Rule);
-        y += 6;
+        y += 4;
         int row = 0;
         foreach (var entry in record.Recent.Take(ScoreBook.RecentKept))
         {
@@ -139,7 +143,7 @@ public sealed partial class LeaderboardView
         renderer.PictureOverlay(box, "Image/Body/Pellu/Arcade", new CanvasRect(card.X + (card.Width - badge) / 2, card.Y + 78, badge, badge));
         Label(batch, box, OverlayTexts.EmptyTitle.In(en), new CanvasRect(card.X + Inset, card.Y + 250, card.Width - 2 * Inset, 48), 32,
             SceneParts.Accent, TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), 22,
+        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), SmallSize,
             SceneParts.Light, TextAlignment.UpperCenter, 1.35f);
     }
 

@@ -25,8 +25,11 @@ public static class PelluScene
         ["PM"] = "PM",
     };
 
-    /// <summary>Where the pause mark sits on the case: under the LCD window, off the LCD.</summary>
-    public static readonly CanvasRect PauseMarkArea = new(540, 616, 200, 34);
+    /// <summary>
+    /// Where the pause mark sits: on a dark plate over the top of the LCD, where a glance at the
+    /// game finds it, and above the middle of the screen that a question to the player takes.
+    /// </summary>
+    public static readonly CanvasRect PauseMarkArea = new(480, 110, 320, 86);
 
     /// <summary>Smallest side of a control's touch area, so small switches stay easy to hit.</summary>
     public const float MinTouchSide = 56;
@@ -68,11 +71,12 @@ public static class PelluScene
         }
 
         var mark = b.Add("PauseMark").At(PauseMarkArea.X, PauseMarkArea.Y, PauseMarkArea.Width, PauseMarkArea.Height);
+        mark.AddComponent(new Picture { Path = "Image/Overlay/PausePlate", Enabled = false });
         mark.AddComponent(new Text
         {
-            Size = 26,
+            Size = PauseMark.WordSize,
             Alignment = TextAlignment.MiddleCenter,
-            Color = new Rgba(0.85f, 0.36f, 0.08f, 1),
+            Color = new Rgba(1f, 0.62f, 0.22f, 1),
             Enabled = false,
         });
         mark.AddComponent<PauseMark>();

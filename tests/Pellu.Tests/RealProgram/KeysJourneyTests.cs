@@ -49,7 +49,7 @@ public class KeysJourneyTests : IDisposable
         WaitForCount(game, "scene LU_Title loaded", 2);
         Thread.Sleep(500);
 
-        XInput.Keys(game, "Left", "Return");                    // the manual
+        XInput.Keys(game, "Down", "Left", "Return");            // back on the gear: down to PLAY, left to the manual
         game.WaitForLog("scene PELLU_Manual loaded", TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
         var page0 = x.CaptureScreen();
@@ -60,7 +60,7 @@ public class KeysJourneyTests : IDisposable
         WaitForCount(game, "scene LU_Title loaded", 3);
         Thread.Sleep(500);
 
-        XInput.Keys(game, "Return");                            // PLAY has the focus again
+        XInput.Keys(game, "Right", "Return");                   // back on the manual key: PLAY is its neighbour
         game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(10));
         Thread.Sleep(600);
         XInput.Keys(game, "a");                                 // GAME A

@@ -41,11 +41,12 @@ public sealed class ChangedFrames : IDisposable
         return clock.ShouldDraw(look, forced);
     }
 
-    public void Draw(Letterbox box)
+    /// <summary>The scene in its own <paramref name="view"/> (the whole canvas or the LCD alone), the overlays over the whole canvas.</summary>
+    public void Draw(Letterbox box, Letterbox view)
     {
-        renderer.Draw(engine, box);
+        renderer.Draw(engine, view);
         bool overlay = context.Dialog.IsOpen || context.Leaderboard.IsOpen;
-        if (!overlay) FocusRingView.DrawScene(renderer, box, engine);
+        if (!overlay) FocusRingView.DrawScene(renderer, view, engine);
         leaderboardView.RingShown = dialogView.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);

@@ -30,6 +30,8 @@ public sealed class HostBoot
         var booted = new Engine(services);
         GameScenes.RegisterAll(booted.Scenes);
         context.Replays.Attach(booted);
+        context.View.Attach(booted);
+        context.Record.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
         // The font and the text layout need no window: made ready here, off its thread.

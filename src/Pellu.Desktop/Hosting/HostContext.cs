@@ -55,6 +55,14 @@ public sealed class HostContext
     public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
     private Replays.ReplayHost? replays;
 
+    /// <summary>The record of games played, in the data folder's record.json, and its screen.</summary>
+    public Record.RecordHost Record => record ??= new Record.RecordHost(new Record.RecordBook(DataFolder, Log), () => Replays.Watching != null);
+    private Record.RecordHost? record;
+
+    /// <summary>The game scene's view: the whole handheld or its LCD alone, kept in the settings.</summary>
+    public Views.LcdView View => view ??= new Views.LcdView(Settings, Log);
+    private Views.LcdView? view;
+
     /// <summary>The engine's devices; the screen capture and quitting need the window.</summary>
     public EngineServices CreateServices(IScreenCapture capture, Action quit)
     {

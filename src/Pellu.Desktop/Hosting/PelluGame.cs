@@ -108,9 +108,9 @@ public sealed class PelluGame : Game
         var (booted, texts) = (boot ?? throw new InvalidOperationException("Use was not called before Run")).Finish();
         engine = booted;
         frames = new ChangedFrames(GraphicsDevice, engine, context, pictures, texts, clock);
-        steps = new FrameSteps(engine, context, pictures, texts, warmUp, CurrentLetterbox);
+        steps = new FrameSteps(engine, context, pictures, texts, warmUp, SceneBox);
         capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
-        input!.Router = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey };
+        input!.Router = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey, ViewKeys = context.View.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }
 
@@ -141,14 +141,15 @@ public sealed class PelluGame : Game
         }
         int due = clock.BeginFrame();
         report.Begun();
-        input!.Read(IsActive, CurrentLetterbox());
+        // An overlay is drawn over the whole canvas, whatever the scene's view.
+        input!.Read(IsActive, context.Dialog.IsOpen || context.Leaderboard.IsOpen ? CurrentLetterbox() : SceneBox());
         pause!.Update(context.Dialog, context.Leaderboard, IsActive);
         int keyEdges = input.TakeKeyEdges();
         report.Stepping(engine.Time.FrameCount + 1, keyEdges);
         steps.Run(due);
         if (options.Frames is { } n && steps.FramesRun >= n) Exit();
         // A key was pressed: the capture key reads the back buffer this frame, so it is drawn.
-        if (!frames!.Wanted(CurrentLetterbox(), forced: keyEdges > 0))
+        if (!frames!.Wanted(SceneBox(), forced: keyEdges > 0))
         {
             SuppressDraw();
             steps.EndFrame();
@@ -162,10 +163,17 @@ public sealed class PelluGame : Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Layout.CanvasWidth, Layout.CanvasHeight);
     }
 
+    /// <summary>The scene's own view: the whole canvas, or the LCD alone.</summary>
+    private Letterbox SceneBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return context.View.BoxFor(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || frames == null) return;
-        frames.Draw(CurrentLetterbox());
+        frames.Draw(CurrentLetterbox(), SceneBox());
         steps!.EndFrame();
         frames.Drawn();
         base.Draw(gameTime);

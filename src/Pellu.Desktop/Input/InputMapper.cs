@@ -28,6 +28,7 @@ public static class InputMapper
         (Buttons.LeftShoulder, PKey.Left), (Buttons.RightShoulder, PKey.Right),
         (Buttons.A, PKey.PadA), (Buttons.B, PKey.PadB), (Buttons.X, PKey.PadX), (Buttons.Y, PKey.PadY),
         (Buttons.Start, PKey.PadStart), (Buttons.Back, PKey.PadBack),
+        (Buttons.RightStick, PKey.PadRightStick), // the view: the whole handheld or its LCD alone
     ];
 
     private static (XKeys, PKey)[] BuildKeyTable()

@@ -32,6 +32,9 @@ public sealed class InputRouter
     /// <summary>The replay on screen, in front of the scene: true when it took the key.</summary>
     public Func<PKey, bool, bool>? ReplayKeys { get; init; }
 
+    /// <summary>The view switch (the whole handheld or its LCD alone): true when it took the press.</summary>
+    public Func<PKey, bool>? ViewKeys { get; init; }
+
     public InputRouter(Engine engine, WindowDialog dialog, LeaderboardScreen board, Action toggleFullscreen)
     {
         this.engine = engine;
@@ -125,6 +128,7 @@ public sealed class InputRouter
             board.Key(key);
             return;
         }
+        if (ViewKeys?.Invoke(key) == true) return;
         if (ReplayKeys?.Invoke(key, down) == true) return;
         engine.Input.QueueKey(key, down);
     }

@@ -87,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var n = nodes[i];
             if (!n.IsAlive || !n.ActiveSelf) continue;
+            if (!ShownBy(n, box)) { DrawAll(n.Children, box); continue; }
             var comps = n.Components;
             for (int k = 0; k < comps.Count; k++)
             {
@@ -136,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var n in nodes)
         {
             if (!n.IsAlive || !n.ActiveSelf) continue;
+            if (!ShownBy(n, box)) { CollectVisible(n.Children, box, into); continue; }
             foreach (var c in n.Components)
             {
                 if (c is not Picture p || !p.Enabled || !p.IsAlive || p.Path.Length == 0 || p.Color.A <= 0) continue;
@@ -145,6 +147,9 @@ public sealed class SceneRenderer : IDisposable
             CollectVisible(n.Children, box, into);
         }
     }
+
+    // Zoomed, what lies outside the view is neither drawn nor made (the case behind the LCD would be huge).
+    private static bool ShownBy(SceneObject n, Letterbox box) => !box.Zoomed || box.Shows(Layout.CanvasRectOf(n));
 
     /// <summary>Whether a picture's pixels reach the canvas area at all (a window parked off-screen does not).</summary>
     public static bool OnCanvas(Rectangle r, Letterbox box)

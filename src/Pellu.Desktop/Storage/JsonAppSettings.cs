@@ -47,7 +47,7 @@ public sealed class JsonAppSettings : IAppSettings
     public string GetString(string key, string fallback) => values.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>
-    /// Sets keys the program itself keeps here (the window's size, the game scene's view) and replaces the file
+    /// Sets keys the program itself keeps here (the window's size, the game scene's view, the controls) and replaces the file
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
@@ -55,7 +55,7 @@ public sealed class JsonAppSettings : IAppSettings
     {
         if (unreadable)
         {
-            log.Warning($"{FilePath} cannot be read, so the window's size and view are not remembered in it");
+            log.Warning($"{FilePath} cannot be read, so what the program keeps there (the window's size, the view, the controls) is not remembered");
             return false;
         }
         bool changed = false;
@@ -75,7 +75,7 @@ public sealed class JsonAppSettings : IAppSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FilePath} not written ({ex.Message}); the window's size and view are not remembered");
+            log.Warning($"{FilePath} not written ({ex.Message}); the window's size, view and controls are not remembered");
             return false;
         }
     }

@@ -10,6 +10,9 @@ public sealed class KeyBindings
     /// <summary>The slot of a handheld control's keyboard key, and of its pad button.</summary>
     public const int KeyboardSlot = 0, PadSlot = 1;
 
+    /// <summary>The slot of back that holds Escape whatever the player binds.</summary>
+    public const int BackKeptSlot = 2;
+
     /// <summary>
     /// The game's own keys, each in its slot. The pad's d-pad and left stick arrive as the arrows,
     /// so the movement switches have no pad slot.
@@ -23,7 +26,8 @@ public sealed class KeyBindings
         new(InputAction.Time, KeyboardSlot, Key.T), new(InputAction.Time, PadSlot, Key.PadX),
         new(InputAction.Acl, KeyboardSlot, Key.C), new(InputAction.Acl, PadSlot, Key.PadY),
         new(InputAction.Menu, KeyboardSlot, Key.M), new(InputAction.Menu, PadSlot, Key.PadStart),
-        new(InputAction.Back, 0, Key.Escape), new(InputAction.Back, 1, Key.PadBack),
+        // Back's first two slots are the player's to bind; Escape in its third always goes back.
+        new(InputAction.Back, 0, Key.Escape), new(InputAction.Back, 1, Key.PadBack), new(InputAction.Back, BackKeptSlot, Key.Escape),
         new(InputAction.Screenshot, 0, Key.F12),
         new(InputAction.FullScreen, 0, Key.F11),
         new(InputAction.MenuLeft, 0, Key.Left),
@@ -185,6 +189,11 @@ public sealed class KeyBindings
         return -1;
     }
 
-    // The window's keys are read everywhere; the others only within their own context.
-    private static bool Meet(InputContext a, InputContext b) => a == b || a == InputContext.Window || b == InputContext.Window;
+    /// <summary>
+    /// Whether keys of the two contexts are read at the same time: the window's everywhere, back
+    /// (the question whether to leave) also on the handheld; the others only within their own.
+    /// </summary>
+    public static bool Meet(InputContext a, InputContext b)
+        => a == b || a == InputContext.Window || b == InputContext.Window
+           || (a, b) is (InputContext.App, InputContext.Handheld) or (InputContext.Handheld, InputContext.App);
 }

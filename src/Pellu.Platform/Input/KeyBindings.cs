@@ -146,7 +146,8 @@ public sealed class KeyBindings
     /// <summary>
     /// Puts a key in an action's slot (a new slot when it has none of that number). A key that
     /// works another action where the two could meet moves over: that action gets this slot's
-    /// old key in exchange, so no key ever works two actions at once.
+    /// old key in exchange, so no key ever works two actions at once (another slot of the same
+    /// action keeps it: back's Escape stays whatever its first slot is given).
     /// </summary>
     public void Bind(InputAction action, int slot, Key key)
     {
@@ -158,7 +159,7 @@ public sealed class KeyBindings
             for (int i = 0; i < table.Count; i++)
             {
                 var b = table[i];
-                if (i != at && b.Key == key && Meet(ContextOf(b.Action), ContextOf(action))) table[i] = b with { Key = old };
+                if (b.Action != action && b.Key == key && Meet(ContextOf(b.Action), ContextOf(action))) table[i] = b with { Key = old };
             }
         }
         if (at >= 0) table[at] = table[at] with { Key = key };

@@ -79,11 +79,22 @@ public static class ControlNames
         return r.Outcome switch
         {
             RebindOutcome.Bound => english ? $"{who} now {key}" : $"{who}は {key} になりました",
+            RebindOutcome.Swapped when r.OldKey == Key.None => english
+                ? $"{who} now {key}; {Of(r.Other, true)} has no {(PlayerControls.IsPad(r.Key) ? "pad button" : "key")} now"
+                : $"{who}は {key}、{Of(r.Other, false)}は{(PlayerControls.IsPad(r.Key) ? "ボタン" : "キー")}なしになりました",
             RebindOutcome.Swapped => english
                 ? $"{who} now {key}; {Of(r.Other, true)} takes {old}"
                 : $"{who}は {key}、{Of(r.Other, false)}は {old} になりました",
             RebindOutcome.Unchanged => english ? $"{who} keeps {key}" : $"{who}は {key} のままです",
-            RebindOutcome.KeptForBack => english ? "Esc always goes back: choose another key" : "Escはいつも「もどる」です。ほかのキーを",
+            RebindOutcome.KeptForBack when r.Key == Key.Escape => english
+                ? "Esc always goes back: choose another key"
+                : "Escはいつも「もどる」です。ほかのキーを",
+            RebindOutcome.KeptForBack => english
+                ? $"{key} is {Of(r.Other, true)}'s, and Esc can only go back: {who} keeps {old}"
+                : $"{key} は{Of(r.Other, false)}のキーで、Escは「もどる」だけです。{who}は {old} のまま",
+            RebindOutcome.NoSwap => english
+                ? $"{key} is {Of(r.Other, true)}'s, which cannot take {old}: {who} keeps {old}"
+                : $"{key} は{Of(r.Other, false)}のキーで、{old} とは入れかえられません。{who}は {old} のまま",
             RebindOutcome.MenusKey => english
                 ? $"{key} is a menu key: {who} keeps {old}"
                 : $"{key} はメニューのキーです。{who}は {old} のまま",

@@ -3,12 +3,14 @@ using Pellu.Platform;
 /// <summary>
 /// The player's keys in the settings: one entry per control and device, "key.GameA": "Z" and
 /// "pad.GameA": "PadX" (a key's name, or "None" for no key). An entry that is not a key of its
-/// device, that the rules refuse, or that another entry took over leaves that control its
-/// default, with one log line each.
+/// device, that the rules refuse, or whose key an earlier entry already has leaves that control
+/// its default, with one log line each.
 /// </summary>
 public static class ControlSettings
 {
     public const string KeyPrefix = "key.", PadPrefix = "pad.";
+
+    private static readonly int[] Slots = [KeyBindings.KeyboardSlot, KeyBindings.PadSlot];
 
     public static string NameOf(InputAction action, int slot) => (slot == KeyBindings.PadSlot ? PadPrefix : KeyPrefix) + action;
 
@@ -17,7 +19,7 @@ public static class ControlSettings
     {
         var entries = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var action in PlayerControls.Actions)
-            foreach (int slot in (ReadOnlySpan<int>)[KeyBindings.KeyboardSlot, KeyBindings.PadSlot])
+            foreach (int slot in Slots)
                 entries[NameOf(action, slot)] = bindings.KeyOf(action, slot).ToString();
         return entries;
     }
@@ -25,38 +27,43 @@ public static class ControlSettings
     /// <summary>Binds what the settings hold, over the defaults; returns how many entries fell back.</summary>
     public static int Load(KeyBindings bindings, IAppSettings settings, ILog log, string source = "settings.json")
     {
-        var wanted = new List<(string Name, InputAction Action, int Slot, Key Key)>();
-        int fellBack = 0;
+        var read = new List<(string Name, string Value, InputAction Action, int Slot, Key Key)>();
+        var fellBack = new List<(string Name, string Value, InputAction Action, int Slot, string Why)>();
         foreach (var action in PlayerControls.Actions)
-            foreach (int slot in (ReadOnlySpan<int>)[KeyBindings.KeyboardSlot, KeyBindings.PadSlot])
+            foreach (int slot in Slots)
             {
-                string name = NameOf(action, slot);
-                string value = settings.GetString(name, "");
+                string name = NameOf(action, slot), value = settings.GetString(name, "");
                 if (value.Length == 0) continue;
-                var why = Parse(value, slot, out var key);
-                if (why == null)
-                {
-                    var result = PlayerControls.Rebind(bindings, action, key);
-                    if (result.Outcome is RebindOutcome.KeptForBack) why = "Escape stays with back";
-                    else if (result.Outcome is RebindOutcome.MenusKey) why = "the menus read that key";
-                }
-                if (why == null)
-                {
-                    wanted.Add((name, action, slot, key));
-                    continue;
-                }
-                fellBack++;
-                log.Warning($"{source}: \"{name}\" is \"{LogText.Value(value)}\" ({why}); {ControlNames.Of(action, true)} keeps {Default(action, slot)}");
+                if (Parse(value, slot, out var key) is { } why) fellBack.Add((name, value, action, slot, why));
+                else read.Add((name, value, action, slot, key));
             }
-        // Two entries that name one key: the later one swapped the earlier away. The earlier falls back.
-        foreach (var (name, action, slot, key) in wanted)
+        // The saved table is put in whole, not swapped in one by one (an order of single swaps may
+        // not reach it): the slots it names are emptied first, then each key goes where it is named.
+        foreach (var e in read)
+            if (bindings.KeyOf(e.Action, e.Slot) != Key.None) bindings.Bind(e.Action, e.Slot, Key.None);
+        foreach (var e in read)
         {
-            if (bindings.KeyOf(action, slot) == key) continue;
-            fellBack++;
-            bindings.Bind(action, slot, DefaultKey(action, slot) is var d && Free(bindings, action, slot, d) ? d : Key.None);
-            log.Warning($"{source}: \"{name}\" is \"{key}\", which another control has too; {ControlNames.Of(action, true)} keeps {bindings.KeyOf(action, slot)}");
+            if (e.Key == Key.None) continue;
+            var check = PlayerControls.Check(bindings, e.Action, e.Key);
+            string? why = check.Outcome switch
+            {
+                RebindOutcome.Bound or RebindOutcome.Unchanged => null,
+                RebindOutcome.KeptForBack => "Escape stays with back",
+                RebindOutcome.MenusKey => "the menus read that key",
+                _ => $"{ControlNames.Of(check.Other, true)} has that key",
+            };
+            if (why == null) bindings.Bind(e.Action, e.Slot, e.Key);
+            else fellBack.Add((e.Name, e.Value, e.Action, e.Slot, why));
         }
-        return fellBack;
+        foreach (var (name, value, action, slot, why) in fellBack)
+        {
+            var fallback = KeyBindings.Default().KeyOf(action, slot);
+            // The default goes back unless something read beside it has that key now: then none.
+            if (bindings.KeyOf(action, slot) != fallback)
+                bindings.Bind(action, slot, PlayerControls.Check(bindings, action, fallback).Outcome == RebindOutcome.Bound ? fallback : Key.None);
+            log.Warning($"{source}: \"{name}\" is \"{LogText.Value(value)}\" ({why}); {ControlNames.Of(action, true)} keeps {bindings.KeyOf(action, slot)}");
+        }
+        return fellBack.Count;
     }
 
     private static string? Parse(string value, int slot, out Key key)
@@ -67,12 +74,4 @@ public static class ControlSettings
             return slot == KeyBindings.PadSlot ? "not a pad button" : "a pad button, not a key";
         return null;
     }
-
-    private static Key DefaultKey(InputAction action, int slot) => KeyBindings.Default().KeyOf(action, slot);
-
-    private static string Default(InputAction action, int slot) => DefaultKey(action, slot).ToString();
-
-    // The default key is free for the slot when nothing that meets the control has it.
-    private static bool Free(KeyBindings bindings, InputAction action, int slot, Key key)
-        => key == Key.None || PlayerControls.Check(bindings, action, key).Outcome is RebindOutcome.Bound or RebindOutcome.Unchanged;
 }

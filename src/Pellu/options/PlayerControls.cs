@@ -9,10 +9,12 @@ public enum RebindOutcome
     Swapped,
     /// <summary>The control already had that key.</summary>
     Unchanged,
-    /// <summary>Escape always goes back: no other control can have it.</summary>
+    /// <summary>Escape always goes back: no other control can have it, by binding or by a swap.</summary>
     KeptForBack,
     /// <summary>The key is one the menus or the replay read where this control is read too.</summary>
     MenusKey,
+    /// <summary>The key's control cannot take the old key in exchange: something read beside it has that key.</summary>
+    NoSwap,
 }
 
 /// <summary>
@@ -56,11 +58,21 @@ public static class PlayerControls
         var context = KeyBindings.ContextOf(action);
         foreach (var b in bindings.All)
         {
-            if (b.Key != key || (b.Action == action && b.Slot == slot)) continue;
+            if (b.Key != key || b.Action == action) continue;
             if (!KeyBindings.Meet(KeyBindings.ContextOf(b.Action), context)) continue;
             if (!IsPlayerControl(b.Action) || (b.Action == InputAction.Back && b.Slot == KeyBindings.BackKeptSlot))
                 return result with { Outcome = RebindOutcome.MenusKey, Other = b.Action };
             if (b.Action != action) result = result with { Outcome = RebindOutcome.Swapped, Other = b.Action };
+        }
+        if (result.Outcome != RebindOutcome.Swapped) return result;
+        // Back's Escape cannot go to the control whose key back takes.
+        if (old == Key.Escape) return result with { Outcome = RebindOutcome.KeptForBack };
+        // Nor can the old key go where something else that meets the other control reads it.
+        var otherContext = KeyBindings.ContextOf(result.Other);
+        foreach (var b in bindings.All)
+        {
+            if (old == Key.None || b.Key != old || b.Action == result.Other || (b.Action == action && b.Slot == slot)) continue;
+            if (KeyBindings.Meet(KeyBindings.ContextOf(b.Action), otherContext)) return result with { Outcome = RebindOutcome.NoSwap };
         }
         return result;
     }

@@ -42,7 +42,7 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of frames, 1 or more (got '')", "--frames")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--data-dir needs a folder", "--data-dir", "--fullscreen")]
-    [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
+    [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual, Controls)", "--scene", "Nowhere")]
     [InlineData("--character needs a variant number from 0 to 6 (got '7')", "--character", "7")]
     [InlineData("--character needs a variant number from 0 to 6 (got '-1')", "--character=-1")]
     [InlineData("unknown option '--help=yes'", "--help=yes")]

@@ -72,7 +72,7 @@ public static class ControlsScene
         row.AddComponent(new Picture { Path = "Image/Option/ControlRow" });
         row.AddComponent(new ControlsButton { Kind = ControlsButton.Role.Row, Action = action });
         row.AddComponent<ButtonVibrate>();
-        b.Add("Name", row).At(x + NameX, y, NameW, RowH - 6)
+        b.Add("Name", row).At(x + NameX, y + 4, NameW, RowH - 8)
             .AddComponent(new Text { Size = 25, Color = Ink, Alignment = TextAlignment.MiddleLeft });
         b.Add("Key", row).At(x + KeyCapX, y + 10, CapW, RowH - 24)
             .AddComponent(new Text { Size = 26, Color = Ink });

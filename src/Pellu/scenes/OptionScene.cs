@@ -40,12 +40,7 @@ public static class OptionScene
 
     public static void Build(SceneBuilder b)
     {
-        SceneParts.AddPlayData(b);
-        SceneParts.AddAudioManager(b);
-
-        var backdrop = b.Add("Backdrop");
-        backdrop.Stretch = true;
-        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+        SceneParts.AddMenuGround(b);
 
         var panel = b.Add("SettingPanel").At(PanelX, PanelY, PanelW, PanelH);
         panel.AddComponent(new Picture { Path = "Image/Option/Panel" });

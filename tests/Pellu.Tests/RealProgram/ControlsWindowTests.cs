@@ -15,23 +15,6 @@ public class ControlsWindowTests : IDisposable
         Directory.Delete(shotsDir, true);
     }
 
-    private static readonly Regex Saved = new(@"screenshot saved: (.+\.png)$", RegexOptions.Multiline);
-
-    // The F12 picture of what is on screen now, once the program says it saved it.
-    private static PngFile Capture(RunningGame game, int number)
-    {
-        XInput.Keys(game, "F12");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        List<string> files;
-        while ((files = Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[1].Value).ToList()).Count < number)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no screenshot: " + game.Stderr);
-            if (game.HasExited) throw new InvalidOperationException("the game exited: " + game.Stderr);
-            Thread.Sleep(50);
-        }
-        return PngFile.Read(File.ReadAllBytes(files[number - 1]));
-    }
-
     // Dark pixels in the GAME A segment's box: the lit segment's ink.
     private static int Ink(PngFile png)
     {
@@ -84,11 +67,11 @@ public class ControlsWindowTests : IDisposable
         using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         game.WaitUntilDrawn();
         Assert.DoesNotContain("settings.json: \"", game.Stderr); // every entry was read
-        var clock = Capture(game, 1);
+        var clock = F12Capture.Take(game, 1);
         XInput.KeyDown(game, "z");
         XInput.KeyUp(game, "z"); // GAME A starts on its release
         game.WaitForLog("game start: GAME A", wait);
-        var started = Capture(game, 2);
+        var started = F12Capture.Take(game, 2);
         // The LCD's "GAME A" (its segment at 774, 180, 84 x 22 on the canvas) is lit now, and was not in clock mode.
         Assert.True(Ink(clock) < 10, $"GAME A is lit in clock mode ({Ink(clock)} dark pixels)");
         Assert.True(Ink(started) > 60, $"GAME A is not lit after z ({Ink(started)} dark pixels)");

@@ -70,21 +70,36 @@ public static class ReplayFile
         return buf[..at];
     }
 
-    public static Replay Read(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// The header alone, checked for plausibility, without the edges or the checksum: for turning a
+    /// replay away early. <see cref="Read"/> still reads and checks all of it.
+    /// </summary>
+    public static ReplayHeader ReadHeader(ReadOnlySpan<byte> data)
+    {
+        var h = Header(data, out _);
+        Plausible(h.Fields, h.Flags, h.Held);
+        return h.Fields;
+    }
+
+    private readonly record struct RawHeader(ReplayHeader Fields, int Flags, ushort Held, RandomState Seed, ulong Course);
+
+    /// <summary>The header's fields as they stand, and where the edge count is; plausibility is the caller's.</summary>
+    private static RawHeader Header(ReadOnlySpan<byte> data, out int at)
     {
         if (data.Length < Magic.Length || !data[..Magic.Length].SequenceEqual(Magic))
             throw new ReplayFormatException(data.Length < Magic.Length ? "not a Pellu replay: the file is too short" : "not a Pellu replay: it does not start with PLRP");
         if (data.Length < 6) throw Truncated();
         int format = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
         if (format > FormatVersion)
-            throw new ReplayFormatException($"made by a newer Pellu: replay format {format}, this one reads up to {FormatVersion}");
+            throw new ReplayFormatException($"made by a newer Pellu: replay format {format}, this one reads up to {FormatVersion}", format);
         if (format < 1) throw new ReplayFormatException($"unknown replay format {format}");
         if (data.Length < FixedHeaderSize + 1 + 4 + CrcSize) throw Truncated();
 
         int rules = BinaryPrimitives.ReadUInt16LittleEndian(data[6..]);
         int variant = data[8];
         int mode = data[9];
-        int flags = data[10];
+        // Byte 11 is reserved and must be 0: it rides along with the flags.
+        int flags = data[10] | data[11] << 8;
         ushort held = BinaryPrimitives.ReadUInt16LittleEndian(data[12..]);
         int score = BinaryPrimitives.ReadUInt16LittleEndian(data[14..]);
         uint frames = BinaryPrimitives.ReadUInt32LittleEndian(data[16..]);
@@ -92,12 +107,31 @@ public static class ReplayFile
             BinaryPrimitives.ReadUInt32LittleEndian(data[20..]), BinaryPrimitives.ReadUInt32LittleEndian(data[24..]),
             BinaryPrimitives.ReadUInt32LittleEndian(data[28..]), BinaryPrimitives.ReadUInt32LittleEndian(data[32..]));
         ulong course = BinaryPrimitives.ReadUInt64LittleEndian(data[36..]);
-        int at = FixedHeaderSize;
+        at = FixedHeaderSize;
         int versionLength = data[at++];
         if (versionLength > MaxGameVersionBytes) throw Implausible($"a game version of {versionLength} bytes");
         if (data.Length < at + versionLength + 4 + CrcSize) throw Truncated();
         string gameVersion = Encoding.UTF8.GetString(data.Slice(at, versionLength));
         at += versionLength;
+        // More frames than an int holds are implausible anyway; keep them recognisable as such.
+        var fields = new ReplayHeader(format, rules, variant, (ReplayMode)mode, score, frames > int.MaxValue ? int.MaxValue : (int)frames, gameVersion);
+        return new RawHeader(fields, flags, held, seed, course);
+    }
+
+    private static void Plausible(ReplayHeader h, int flags, ushort held)
+    {
+        if (h.Variant >= GameManager.CharacterCount) throw Implausible($"an unknown variant {h.Variant}");
+        if ((int)h.Mode > (int)ReplayMode.GameB) throw Implausible($"an unknown mode {(int)h.Mode}");
+        if (h.FrameCount is 0 or > Replay.MaxFrames) throw Implausible($"{(uint)h.FrameCount} frames (a game is 1 to {Replay.MaxFrames}, 24 hours)");
+        if (h.FinalScore > MaxScore) throw Implausible($"a score of {h.FinalScore}");
+        if ((flags & ~1) != 0 || (held & 0xC000) != 0) throw Implausible("unknown flags");
+    }
+
+    public static Replay Read(ReadOnlySpan<byte> data)
+    {
+        var header = Header(data, out int at);
+        var h = header.Fields;
+        uint frames = (uint)h.FrameCount;
         uint edgeCount = BinaryPrimitives.ReadUInt32LittleEndian(data[at..]);
         at += 4;
         // Each edge takes two bytes at least: a count beyond what the file holds is a cut file, not a reason to allocate.
@@ -122,24 +156,20 @@ public static class ReplayFile
         if (stored != Crc32.Of(data[..at])) throw new ReplayFormatException("damaged replay: its checksum does not match");
         if (data.Length > at + CrcSize) throw new ReplayFormatException($"damaged replay: {data.Length - at - CrcSize} stray bytes after its end");
 
-        if (variant >= GameManager.CharacterCount) throw Implausible($"an unknown variant {variant}");
-        if (mode > (int)ReplayMode.GameB) throw Implausible($"an unknown mode {mode}");
-        if (frames == 0 || frames > Replay.MaxFrames) throw Implausible($"{frames} frames (a game is 1 to {Replay.MaxFrames}, 24 hours)");
-        if (score > MaxScore) throw Implausible($"a score of {score}");
-        if ((flags & ~1) != 0 || data[11] != 0 || (held & 0xC000) != 0) throw Implausible("unknown flags");
+        Plausible(h, header.Flags, header.Held);
 
         return new Replay
         {
-            GameVersion = gameVersion,
-            RulesRevision = rules,
-            Variant = variant,
-            Mode = (ReplayMode)mode,
-            Seed = seed,
-            OldPolarizer = (flags & 1) != 0,
-            HeldAtStart = held,
-            FrameCount = (int)frames,
-            FinalScore = score,
-            Course = course,
+            GameVersion = h.GameVersion,
+            RulesRevision = h.RulesRevision,
+            Variant = h.Variant,
+            Mode = h.Mode,
+            Seed = header.Seed,
+            OldPolarizer = (header.Flags & 1) != 0,
+            HeldAtStart = header.Held,
+            FrameCount = h.FrameCount,
+            FinalScore = h.FinalScore,
+            Course = header.Course,
             Edges = edges,
         };
     }

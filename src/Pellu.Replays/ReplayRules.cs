@@ -12,4 +12,8 @@ public static class ReplayRules
 
     /// <summary>The step of every frame of a game, in the window and in the verifier alike.</summary>
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>Why a replay of <paramref name="revision"/> cannot be played by this build; null when it can.</summary>
+    public static string? Unplayable(int revision) =>
+        revision == Revision ? null : $"recorded under rules revision {revision}; this game plays revision {Revision}";
 }

@@ -22,8 +22,8 @@ from paint import Doc, shape  # noqa: E402
 GREEN, ORANGE, SHADE = title.GREEN, option.ORANGE, option.SHADE
 
 # A row as the scene draws it; the insets sit where the scene prints the key and the pad button.
-ROW_W, ROW_H = 544, 72
-INSETS = [(252, 10, 128, 48), (398, 10, 128, 48)]
+ROW_W, ROW_H = 544, 62
+INSETS = [(252, 8, 128, 42), (398, 8, 128, 42)]
 
 
 def pad_glyph(d):
@@ -57,7 +57,7 @@ def reset_glyph(d):
 
 def control_row():
     d = Doc(ROW_W, ROW_H)
-    d.add(*title.plastic_key(d, 3, 2, ROW_W - 6, ROW_H - 4, 16, "cream", depth=4))
+    d.add(*title.plastic_key(d, 3, 2, ROW_W - 6, ROW_H - 4, 14, "cream", depth=4))
     for x, y, w, h in INSETS:
         d.add(*title.plate(x, y, w, h, 10))
     title.write("Image/Option/ControlRow", d)

@@ -35,13 +35,13 @@ public sealed class ChangedFrames : IDisposable
     public long FramesDrawn { get; private set; }
 
     /// <summary>Whether this frame is to be drawn; <paramref name="forced"/> when the caller needs it (a key was pressed).</summary>
-    public bool Wanted(Letterbox box, bool forced)
+    public bool Wanted(Letterbox view, bool forced)
     {
-        look = FrameLook.Of(engine, box, pictures, context.Dialog, context.Leaderboard);
+        look = FrameLook.Of(engine, view, pictures, context.Dialog, context.Leaderboard);
         return clock.ShouldDraw(look, forced);
     }
 
-    /// <summary>The scene in its own <paramref name="view"/> (the whole canvas or the LCD alone), the overlays over the whole canvas.</summary>
+    /// <summary>The scene in its own view (the whole handheld or its LCD alone), the overlays over the whole canvas.</summary>
     public void Draw(Letterbox box, Letterbox view)
     {
         renderer.Draw(engine, view);

@@ -13,7 +13,8 @@ namespace Pellu.Desktop.Input;
 /// the arrows, Enter, Space and the pad's A and B before the screen sees them). Releases always
 /// reach the scene, so a key held when an overlay opened is never left down there. The full
 /// screen key (F11) and Alt+Enter belong to the window; the screenshot key (F12) reaches the scene
-/// under every overlay, so a capture shows what is on screen.
+/// under every overlay, so a capture shows what is on screen. The view key (V, the pad's right
+/// stick) goes to the view in front of the scene and the replay, when no overlay is open.
 /// </summary>
 public sealed class InputRouter
 {

@@ -47,23 +47,24 @@ public sealed class JsonAppSettings : IAppSettings
     public string GetString(string key, string fallback) => values.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>
-    /// Sets keys the program itself keeps here (the window's size, the game scene's view, the controls) and replaces the file
+    /// Sets keys the program itself keeps here (the window's size, the game scene's view) and replaces the file
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
-    public bool Save(IReadOnlyDictionary<string, string> changes)
+    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and view")
     {
-        if (unreadable)
-        {
-            log.Warning($"{FilePath} cannot be read, so what the program keeps there (the window's size, the view, the controls) is not remembered");
-            return false;
-        }
         bool changed = false;
         foreach (var (k, v) in changes)
         {
             if (values.TryGetValue(k, out var old) && old == v) continue;
             values[k] = v;
             changed = true;
+        }
+        if (DataFolderCheck.IsUnwritable(Path.GetDirectoryName(FilePath)!)) return false; // said once, at start
+        if (unreadable)
+        {
+            log.Warning($"{FilePath} cannot be read, so it does not keep {what} for the next start");
+            return false;
         }
         if (!changed) return true;
         try
@@ -75,7 +76,7 @@ public sealed class JsonAppSettings : IAppSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FilePath} not written ({ex.Message}); the window's size, view and controls are not remembered");
+            log.Warning($"{FilePath} not written ({AtomicFile.Clause(ex.Message)}), so it does not keep {what} for the next start");
             return false;
         }
     }

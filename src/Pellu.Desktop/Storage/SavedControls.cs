@@ -15,7 +15,7 @@ public static class SavedControls
         if (settings is not JsonAppSettings file) return;
         bindings.Changed += () =>
         {
-            if (file.Save(ControlSettings.Entries(bindings))) log.Info("controls saved");
+            if (file.Save(ControlSettings.Entries(bindings), "the controls")) log.Info("controls saved");
         };
     }
 }

@@ -21,6 +21,8 @@ public enum InputAction
     // The window's own keys, read under every overlay and while the game is paused.
     Screenshot = 30,
     FullScreen = 31,
+    /// <summary>The game scene's view: the whole handheld or its LCD alone.</summary>
+    View = 32,
 
     // The menus: the focus ring, the window's question and the leaderboard.
     MenuLeft = 40,

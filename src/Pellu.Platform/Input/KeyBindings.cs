@@ -30,6 +30,7 @@ public sealed class KeyBindings
         new(InputAction.Back, 0, Key.Escape), new(InputAction.Back, 1, Key.PadBack), new(InputAction.Back, BackKeptSlot, Key.Escape),
         new(InputAction.Screenshot, 0, Key.F12),
         new(InputAction.FullScreen, 0, Key.F11),
+        new(InputAction.View, 0, Key.V), new(InputAction.View, 1, Key.PadRightStick),
         new(InputAction.MenuLeft, 0, Key.Left),
         new(InputAction.MenuRight, 0, Key.Right),
         new(InputAction.MenuUp, 0, Key.Up),
@@ -70,7 +71,7 @@ public sealed class KeyBindings
     {
         <= InputAction.Menu => InputContext.Handheld,
         InputAction.Back => InputContext.App,
-        InputAction.Screenshot or InputAction.FullScreen => InputContext.Window,
+        InputAction.Screenshot or InputAction.FullScreen or InputAction.View => InputContext.Window,
         >= InputAction.ReplayPause => InputContext.Replay,
         _ => InputContext.Menus,
     };

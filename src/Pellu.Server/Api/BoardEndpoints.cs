@@ -1,17 +1,14 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Pellu.Server.Boards;
 using Pellu.Server.Hosting;
-using Pellu.Server.Proof;
 using Pellu.Server.Storage;
 
 namespace Pellu.Server.Api;
 
-/// <summary>Reading the boards, submitting a replay to one, and fetching an entry's replay.</summary>
+/// <summary>Reading the boards and fetching an entry's replay (submitting one is <see cref="SubmitEndpoint"/>).</summary>
 public static class BoardEndpoints
 {
     public const string ReplayContentType = "application/octet-stream";
@@ -22,7 +19,6 @@ public static class BoardEndpoints
         app.MapGet("/api/boards/{board}", Top);
         app.MapGet("/api/boards/{board}/players/{playerId}", Around);
         app.MapGet("/api/boards/{board}/players/{playerId}/replay", Replay);
-        app.MapPost("/api/boards/{board}/replays", Submit);
     }
 
     private static async Task<IResult> List(BoardCatalog catalog, IBoardStore store, CancellationToken ct)
@@ -67,53 +63,7 @@ public static class BoardEndpoints
         return Results.File(replay, ReplayContentType, $"{b.Id}-{player!.Id}.replay");
     }
 
-    private static async Task<IResult> Submit(string board, HttpContext http, BoardCatalog catalog, IBoardStore store, ServerSettings settings,
-        PlayerLimits limits, ReplayChecks checks, TimeProvider time, ILoggerFactory logs, CancellationToken ct)
-    {
-        var log = logs.CreateLogger("Pellu.Server.Submissions");
-        if (catalog.Find(board) is not { } b) return UnknownBoard();
-        var (player, refusal) = await PlayerAuth.AuthenticateAsync(http, store, ct);
-        if (refusal != null) return refusal;
-        if (!limits.TryWrite(player!.Id)) return ApiProblems.TooMany("too many submissions from this player: wait a minute");
-        var replay = await BoundedBody.ReadAsync(http.Request, settings.MaxReplayBytes, ct);
-        if (replay == null) return ApiProblems.TooLarge(settings.MaxReplayBytes);
-        if (replay.Length == 0) return ApiProblems.Bad("the body is empty: send the replay file");
-
-        var proof = await checks.CheckAsync(replay, ct);
-        if (proof == null) return ApiProblems.Busy("the replay could not be checked in time: try again later");
-        if (proof.Outcome == ProofOutcome.Malformed) return ApiProblems.Bad(proof.Reason);
-        string? problem = proof.Outcome != ProofOutcome.Verified ? proof.Reason
-            : proof.Variant != b.Variant || proof.Mode != b.Mode
-                ? $"the replay is of variant {proof.Variant} GAME {proof.Mode}, the board {b.Id} takes variant {b.Variant} GAME {b.Mode}"
-                : null;
-        if (problem != null)
-        {
-            log.LogWarning("replay refused for board {Board} from player {Player}: {Reason}", b.Id, player.Id, problem);
-            return ApiProblems.Unprocessable(problem);
-        }
-
-        var outcome = await store.SubmitAsync(
-            new Submission(b.Id, player.Key, proof.Score, proof.Frames, replay, SHA256.HashData(replay), time.GetUtcNow()), ct);
-        if (outcome == SubmitOutcome.OwnedByAnother)
-        {
-            log.LogWarning("replay refused for board {Board} from player {Player}: already entered by another player", b.Id, player.Id);
-            return ApiProblems.Conflict("this replay is already another player's entry");
-        }
-        var entry = await store.EntryAsync(b.Id, player.Key, ct);
-        long total = await store.CountAsync(b.Id, ct);
-        string word = outcome switch
-        {
-            SubmitOutcome.NewBest => "new-best",
-            SubmitOutcome.NotBetter => "not-better",
-            _ => "already-submitted",
-        };
-        if (outcome == SubmitOutcome.NewBest)
-            log.LogInformation("board {Board}: player {Player} scored {Score}, rank {Rank} of {Total}", b.Id, player.Id, proof.Score, entry!.Rank, total);
-        var result = new Wire.Submitted(word, proof.Score, entry!.Score, entry.Rank, total);
-        return outcome == SubmitOutcome.NewBest ? Results.Json(result, JsonBody.Options, statusCode: StatusCodes.Status201Created) : Results.Ok(result);
-    }
-
-    private static IResult UnknownBoard() => ApiProblems.NotFound("there is no such board");
+    internal static IResult UnknownBoard() => ApiProblems.NotFound("there is no such board");
 
     /// <summary>A count from the query, its default when absent, null when it is not a number in range.</summary>
     private static int? Count(HttpRequest request, string name, int fallback, int min, int max)

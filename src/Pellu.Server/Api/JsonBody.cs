@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Pellu.Platform;
 
 namespace Pellu.Server.Api;
 
@@ -10,8 +11,10 @@ public static class JsonBody
 
     public static async Task<(T? Value, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int limit, CancellationToken ct) where T : class
     {
-        var bytes = await BoundedBody.ReadAsync(request, limit, ct);
-        if (bytes == null) return (null, ApiProblems.TooLarge(limit));
+        if (!request.HasJsonContentType()) return (null, ApiProblems.WrongContentType("application/json"));
+        var body = await BoundedBody.ReadAsync(request, limit, ct);
+        if (body.Refusal != null) return (null, body.Refusal);
+        var bytes = body.Bytes!;
         if (bytes.Length == 0) return (null, ApiProblems.Bad("the body is empty: send a JSON object"));
         try
         {
@@ -20,7 +23,8 @@ public static class JsonBody
         }
         catch (JsonException ex)
         {
-            return (null, ApiProblems.Bad($"the body is not the expected JSON: {ex.Message}"));
+            // The parser's message can quote the body: it goes out quoted.
+            return (null, ApiProblems.Bad($"the body is not the expected JSON: {LogText.Quoted(ex.Message, 200)}"));
         }
     }
 }

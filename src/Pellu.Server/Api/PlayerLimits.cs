@@ -8,17 +8,21 @@ namespace Pellu.Server.Api;
 /// </summary>
 public sealed class PlayerLimits(int writesPerMinute)
 {
+    private static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
+
     private readonly PartitionedRateLimiter<string> writes = PartitionedRateLimiter.Create<string, string>(id =>
         RateLimitPartition.GetFixedWindowLimiter(id, _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = writesPerMinute,
-            Window = TimeSpan.FromMinutes(1),
+            Window = Window,
             QueueLimit = 0,
         }));
 
-    public bool TryWrite(string playerId)
+    /// <summary>Null when the write may go ahead; otherwise how long until the player may write again.</summary>
+    public TimeSpan? TryWrite(string playerId)
     {
         using var lease = writes.AttemptAcquire(playerId);
-        return lease.IsAcquired;
+        if (lease.IsAcquired) return null;
+        return lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : Window;
     }
 }

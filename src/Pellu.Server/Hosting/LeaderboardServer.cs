@@ -1,11 +1,13 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -13,6 +15,7 @@ using Pellu.Server.Api;
 using Pellu.Server.Boards;
 using Pellu.Server.Proof;
 using Pellu.Server.Storage;
+using Pellu.Server.Web;
 
 namespace Pellu.Server.Hosting;
 
@@ -27,7 +30,9 @@ public static class LeaderboardServer
 
     /// <param name="proof">Makes the score proof from the settings; the program passes the game's replay verifier.</param>
     /// <param name="configure">Extra configuration on top of the environment and server.json (tests).</param>
-    public static WebApplication Build(ServerOptions options, Func<ServerSettings, IScoreProof> proof, Action<IConfigurationBuilder>? configure = null)
+    /// <param name="logging">Extra logging set-up (tests that read the log).</param>
+    public static WebApplication Build(ServerOptions options, Func<ServerSettings, IScoreProof> proof, Action<IConfigurationBuilder>? configure = null,
+        Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -39,31 +44,53 @@ public static class LeaderboardServer
         builder.WebHost.UseUrls(options.Urls);
         // Requests are not logged one by one; refusals of replays and new bests are.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A wrong secret is answered with 401; it is not worth a line of its own.
+        builder.Logging.AddFilter(typeof(PlayerAuth).FullName, LogLevel.Warning);
+        logging?.Invoke(builder.Logging);
 
         var settings = ServerSettings.From(builder.Configuration);
         var catalog = BoardCatalog.FromConfiguration(builder.Configuration);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(settings.MaxReplayBytes, settings.MaxJsonBytes) + 64 * 1024);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = Math.Max(settings.MaxReplayBytes, settings.MaxJsonBytes) + 64 * 1024;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinBodyBytesPerSecond, TimeSpan.FromSeconds(settings.BodyGraceSeconds));
+        });
 
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(catalog);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(new PlayerLimits(settings.WritesPerPlayerPerMinute));
-        services.AddSingleton(new ReplayChecks(proof(settings), settings.VerifyConcurrency, TimeSpan.FromSeconds(settings.VerifyTimeoutSeconds)));
+        var scoreProof = proof(settings);
+        services.AddSingleton(new ReplayChecks(scoreProof, settings.VerifyConcurrency, TimeSpan.FromSeconds(settings.VerifyTimeoutSeconds)));
         string? postgres = builder.Configuration[PostgresKey];
         // Made by the container, so the container disposes it (and its connections) at shutdown.
-        services.AddSingleton<IBoardStore>(_ => string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteBoardStore(options.DataDir)
-            : new PostgresBoardStore(postgres));
+        services.AddSingleton<IBoardStore>(sp =>
+        {
+            var notes = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Pellu.Server.Migrations");
+            Func<byte[], ProvenGame?> identify = bytes => scoreProof.Identify(bytes);
+            Action<string> note = line => notes.LogInformation("{Note}", line);
+            return string.IsNullOrWhiteSpace(postgres)
+                ? new SqliteBoardStore(options.DataDir) { IdentifyStored = identify, Notes = note }
+                : new PostgresBoardStore(postgres) { IdentifyStored = identify, Notes = note };
+        });
+        services.AddAuthentication(PlayerAuth.SchemeName).AddScheme<AuthenticationSchemeOptions, PlayerAuth>(PlayerAuth.SchemeName, null);
+        services.AddAuthorization();
         services.AddProblemDetails();
         services.AddRateLimiter(o => ConfigureLimits(o, settings));
+        WebSite.AddServices(services);
 
         var app = builder.Build();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
+        WebSite.UseFiles(app);
+        app.UseAuthentication();
+        app.UseAuthorization();
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        SubmitEndpoint.Map(app);
+        WebSite.Map(app);
         return app;
     }
 
@@ -88,9 +115,8 @@ public static class LeaderboardServer
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.OnRejected = async (context, ct) =>
         {
-            if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
-                context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await ApiProblems.TooMany("too many requests from this address: slow down").ExecuteAsync(context.HttpContext);
+            var after = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var a) ? a : TimeSpan.FromMinutes(1);
+            await ApiProblems.TooMany("too many requests from this address: slow down", after).ExecuteAsync(context.HttpContext);
         };
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
             RateLimitPartition.GetFixedWindowLimiter(Address(http), _ => new FixedWindowRateLimiterOptions

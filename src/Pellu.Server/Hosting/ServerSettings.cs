@@ -33,6 +33,11 @@ public sealed class ServerSettings
     /// <summary>Submissions and renames of one player per minute.</summary>
     public int WritesPerPlayerPerMinute { get; set; } = 30;
 
+    /// <summary>A body slower than this, once <see cref="BodyGraceSeconds"/> have passed, is cut off with 408.</summary>
+    public double MinBodyBytesPerSecond { get; set; } = 240;
+
+    public double BodyGraceSeconds { get; set; } = 5;
+
     public int MaxTop { get; set; } = 100;
 
     public int MaxSpan { get; set; } = 25;
@@ -43,8 +48,8 @@ public sealed class ServerSettings
         config.GetSection("Leaderboard").Bind(s);
         if (s.MaxReplayBytes < 1 || s.MaxJsonBytes < 64 || s.MaxReplayFrames < 1 || s.VerifyConcurrency < 1 || s.VerifyTimeoutSeconds <= 0
             || s.RequestsPerAddressPerMinute < 1 || s.RegistrationsPerAddressPerHour < 1 || s.WritesPerPlayerPerMinute < 1
-            || s.MaxTop < 1 || s.MaxSpan < 0)
-            throw new InvalidOperationException("a Leaderboard setting is out of range (sizes, limits and counts must be positive)");
+            || s.MaxTop < 1 || s.MaxSpan < 0 || s.MinBodyBytesPerSecond <= 0 || s.BodyGraceSeconds < 1.5)
+            throw new InvalidOperationException("a Leaderboard setting is out of range (sizes, limits and counts must be positive, BodyGraceSeconds at least 1.5)");
         return s;
     }
 }

@@ -20,7 +20,7 @@ public sealed class ReplayChecks
     public int MaxFrames => proof.MaxFrames;
 
     /// <summary>The proof's result, or null when the turn and the replay together took longer than the limit.</summary>
-    public async Task<ProofResult?> CheckAsync(byte[] replay, CancellationToken ct)
+    public async Task<ProofResult?> CheckAsync(byte[] replay, BoardGame board, CancellationToken ct)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ct);
         deadline.CancelAfter(limit);
@@ -38,7 +38,7 @@ public sealed class ReplayChecks
         {
             try
             {
-                return proof.Check(replay);
+                return proof.Check(replay, board);
             }
             finally
             {

@@ -1,13 +1,14 @@
-using System.Buffers.Binary;
+using Pellu.Platform;
 using Pellu.Replays;
+using Pellu.Replays.Timeline;
 
 namespace Pellu.Server.Proof;
 
 /// <summary>
-/// The game's own replay verifier as the server's proof: the file is read strictly, then the game
-/// is played again headless on the game's scenes, and only a replay that ends on the score it
-/// claims is verified. A replay of other rules, or longer than the server's frame limit, is not
-/// played at all.
+/// The game's own replay verifier as the server's proof. The header is read first and a replay
+/// of other rules, of another board's game or longer than the server's frame limit is turned
+/// away unplayed; then the file is read strictly and the game played again headless on the
+/// game's scenes, and only a replay that ends on the score it claims is verified.
 /// </summary>
 public sealed class ReplayProof : IScoreProof
 {
@@ -17,12 +18,30 @@ public sealed class ReplayProof : IScoreProof
 
     public static IScoreProof Create(Hosting.ServerSettings settings) => new ReplayProof(Math.Min(settings.MaxReplayFrames, Replay.MaxFrames));
 
-    public ProofResult Check(ReadOnlySpan<byte> bytes)
+    public ProofResult Check(ReadOnlySpan<byte> bytes, BoardGame board)
     {
-        // A newer format is a game this server cannot play, not a damaged file.
-        if (bytes.Length >= 6 && bytes[..4].SequenceEqual("PLRP"u8) && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) > ReplayFile.FormatVersion)
-            return new ProofResult(ProofOutcome.Unsupported,
-                $"replay format {BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..])} is newer than this server reads ({ReplayFile.FormatVersion})");
+        ReplayHeader h;
+        try
+        {
+            h = ReplayFile.ReadHeader(bytes);
+        }
+        catch (ReplayFormatException ex)
+        {
+            // A newer format is a game this server cannot play, not a damaged file.
+            return ex.NewerFormat is { } format
+                ? new ProofResult(ProofOutcome.Unsupported, $"replay format {format} is newer than this server reads ({ReplayFile.FormatVersion})")
+                : ProofResult.Malformed(ex.Message);
+        }
+        char mode = h.Mode == ReplayMode.GameA ? 'A' : 'B';
+        ProofResult Refused(ProofOutcome outcome, string why) => new(outcome, why, h.Variant, mode, h.FinalScore, h.FrameCount);
+
+        if (ReplayRules.Unplayable(h.RulesRevision) is { } otherRules)
+            return Refused(ProofOutcome.Unsupported, $"the replay was {otherRules} (game version {LogText.Quoted(h.GameVersion, 64)})");
+        if (h.Variant != board.Variant || mode != board.Mode)
+            return Refused(ProofOutcome.Unsupported, $"the replay is of variant {h.Variant} GAME {mode}, the board takes variant {board.Variant} GAME {board.Mode}");
+        if (h.FrameCount > MaxFrames)
+            return Refused(ProofOutcome.Unsupported, $"the replay's {h.FrameCount} frames are longer than this server replays ({MaxFrames})");
+
         Replay replay;
         try
         {
@@ -32,19 +51,22 @@ public sealed class ReplayProof : IScoreProof
         {
             return ProofResult.Malformed(ex.Message);
         }
-        char mode = replay.Mode == ReplayMode.GameA ? 'A' : 'B';
-        if (replay.RulesRevision != ReplayRules.Revision)
-            return new ProofResult(ProofOutcome.Unsupported,
-                $"the replay was played under rules revision {replay.RulesRevision} (game {replay.GameVersion}); this server plays revision {ReplayRules.Revision}",
-                replay.Variant, mode, replay.FinalScore, replay.FrameCount);
-        if (replay.FrameCount > MaxFrames)
-            return new ProofResult(ProofOutcome.Unsupported, $"the replay's {replay.FrameCount} frames are longer than this server replays ({MaxFrames})",
-                replay.Variant, mode, replay.FinalScore, replay.FrameCount);
-
-        var verdict = ReplayVerifier.Verify(replay);
+        // The LCD's timeline is recorded on the same run, for the web's watch page.
+        var (verdict, timeline) = LcdTimelines.Record(replay, Web.WatchTimeline.MaxBytes);
         return verdict.Matches
-            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount)
-            : new ProofResult(ProofOutcome.Mismatch, $"the replay does not reproduce its score of {replay.FinalScore}: {verdict.Problem}",
-                replay.Variant, mode, replay.FinalScore, replay.FrameCount);
+            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount, timeline) { Game = GameIdentity.Proven(replay) }
+            : Refused(ProofOutcome.Mismatch, $"the replay does not reproduce its score of {replay.FinalScore}: {verdict.Problem}");
+    }
+
+    public ProvenGame? Identify(ReadOnlySpan<byte> stored)
+    {
+        try
+        {
+            return GameIdentity.Proven(ReplayFile.Read(stored));
+        }
+        catch (ReplayFormatException)
+        {
+            return null;
+        }
     }
 }

@@ -15,15 +15,23 @@ public enum SubmitOutcome
     /// <summary>Verified, but not better than the player's entry, which stays.</summary>
     NotBetter,
 
-    /// <summary>This very replay was already accepted from this player: nothing changed.</summary>
+    /// <summary>This game, however its file was written, was already accepted from this player: nothing changed.</summary>
     AlreadySubmitted,
 
-    /// <summary>This very replay was already accepted from another player: refused, nothing changed.</summary>
+    /// <summary>This game, however its file was written, was already accepted from another player: refused, nothing changed.</summary>
     OwnedByAnother,
 }
 
-/// <summary>A verified replay on its way into a board.</summary>
-public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] ReplayHash, DateTimeOffset When);
+/// <summary>
+/// A verified game on its way into a board: <paramref name="Replay"/> is its canonical encoding,
+/// <paramref name="GameId"/> what was played (the same for every encoding of the game), with its
+/// LCD timeline when the proof recorded one.
+/// </summary>
+public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] GameId, DateTimeOffset When,
+    byte[]? Timeline = null);
+
+/// <summary>What a submission did, with the player's entry (its rank included) and the board's size just after; no entry when refused.</summary>
+public sealed record SubmitResult(SubmitOutcome Outcome, BoardRow? Entry, long Total);
 
 /// <summary>
 /// The leaderboard's data. Every write is one transaction; a call that returns has committed.
@@ -38,13 +46,16 @@ public interface IBoardStore : IAsyncDisposable
 
     Task<int> SchemaVersionAsync(CancellationToken ct);
 
-    Task<PlayerRecord> CreatePlayerAsync(string id, string name, byte[] secretHash, DateTimeOffset when, CancellationToken ct);
+    /// <summary>The new player; null when another player holds the name's key (<paramref name="nameKey"/>).</summary>
+    Task<PlayerRecord?> CreatePlayerAsync(string id, string name, string nameKey, byte[] secretHash, DateTimeOffset when, CancellationToken ct);
 
     Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct);
 
-    Task RenameAsync(long playerKey, string name, CancellationToken ct);
+    /// <summary>False, and nothing changed, when another player holds the name's key.</summary>
+    Task<bool> RenameAsync(long playerKey, string name, string nameKey, CancellationToken ct);
 
-    Task<SubmitOutcome> SubmitAsync(Submission submission, CancellationToken ct);
+    /// <summary>Enters a verified game; the entry and total are read in the same connection right after the commit.</summary>
+    Task<SubmitResult> SubmitAsync(Submission submission, CancellationToken ct);
 
     Task<long> CountAsync(string board, CancellationToken ct);
 

@@ -3,14 +3,29 @@ namespace Pellu.Server.Storage;
 /// <summary>
 /// The schema, as numbered steps. A database records the last step applied in schema_version;
 /// at start the server applies the ones after it, each in the migration transaction. Steps are
-/// only ever added at the end, never edited once released.
+/// only ever added at the end, never edited once released. A step may also rework the rows
+/// already there (<see cref="StepData"/>), in C#, inside the same transaction.
 /// </summary>
 public static class Migrations
 {
-    public static IReadOnlyList<Func<SqlDialect, string[]>> Steps { get; } =
+    /// <summary>What a step does to the rows already stored, after its SQL.</summary>
+    public enum StepData
+    {
+        None,
+
+        /// <summary>Every stored entry's game identity, from its replay; the replay kept in its canonical encoding.</summary>
+        GameIdentities,
+
+        /// <summary>Every player's name claimed under its comparison key, oldest player first.</summary>
+        NameClaims,
+    }
+
+    public sealed record Step(Func<SqlDialect, string[]> Sql, StepData Data = StepData.None);
+
+    public static IReadOnlyList<Step> Steps { get; } =
     [
         // 1: players, the boards' entries with their best replay, every accepted replay's hash, counts.
-        d =>
+        new(d =>
         [
             $"""
             CREATE TABLE players (
@@ -42,16 +57,34 @@ public static class Migrations
                 PRIMARY KEY (board, player_key))
             """,
             "CREATE TABLE board_counts (board TEXT PRIMARY KEY, entries BIGINT NOT NULL)",
-        ],
+        ]),
         // 2: reading a board in rank order, and counting who is ahead of a player, walk this index.
-        _ => ["CREATE INDEX entries_by_rank ON entries (board, score DESC, seq)"],
+        new(_ => ["CREATE INDEX entries_by_rank ON entries (board, score DESC, seq)"]),
         // 3: counts that make a rank a sum of a few hundred rows instead of a walk past everyone ahead.
-        _ =>
+        new(_ =>
         [
             "CREATE TABLE score_counts (board TEXT NOT NULL, score BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, score))",
             "CREATE TABLE tie_buckets (board TEXT NOT NULL, score BIGINT NOT NULL, bucket BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, score, bucket))",
             .. RankCounts,
-        ],
+        ]),
+        // 4: one game, one entry. An accepted replay is known by what was played (its game id), not
+        // by its bytes; rows accepted before keep their byte hash, which still turns away the very
+        // same bytes, and the entries' replays get their game ids from their stored files.
+        new(d =>
+        [
+            $"ALTER TABLE accepted_replays ADD COLUMN game_id {d.Bytes}",
+            "CREATE UNIQUE INDEX accepted_games ON accepted_replays (board, game_id)",
+        ], StepData.GameIdentities),
+        // 5: a name is one player's under its comparison key. Players whose names collide under
+        // the key from before this step keep their names; only the oldest of them holds the claim.
+        new(_ =>
+        [
+            "CREATE TABLE name_claims (name_key TEXT PRIMARY KEY, player_key BIGINT NOT NULL REFERENCES players (player_key))",
+            "CREATE INDEX name_claims_by_player ON name_claims (player_key)",
+        ], StepData.NameClaims),
+        // 6: the LCD's timeline of each entry's game, for watching it on the web; keyed by the
+        // accepted replay (seq), so it never changes once written.
+        new(d => [$"CREATE TABLE lcd_timelines (seq BIGINT PRIMARY KEY, timeline {d.Bytes} NOT NULL)"]),
     ];
 
     /// <summary>

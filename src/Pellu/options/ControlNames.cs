@@ -17,6 +17,7 @@ public static class ControlNames
         InputAction.Menu => "MENU",
         InputAction.Screenshot => english ? "SCREENSHOT" : "スクリーンショット",
         InputAction.FullScreen => english ? "FULL SCREEN" : "全画面",
+        InputAction.View => english ? "LCD VIEW" : "液晶だけ表示",
         InputAction.Back => english ? "BACK" : "もどる",
         _ => action.ToString(),
     };

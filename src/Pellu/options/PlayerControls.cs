@@ -34,7 +34,7 @@ public static class PlayerControls
     public static readonly InputAction[] Actions =
     [
         InputAction.Left, InputAction.Right, InputAction.GameA, InputAction.GameB, InputAction.Time,
-        InputAction.Acl, InputAction.Menu, InputAction.Screenshot, InputAction.FullScreen, InputAction.Back,
+        InputAction.Acl, InputAction.Menu, InputAction.Screenshot, InputAction.FullScreen, InputAction.View, InputAction.Back,
     ];
 
     public static bool IsPlayerControl(InputAction action) => Array.IndexOf(Actions, action) >= 0;

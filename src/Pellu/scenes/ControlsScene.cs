@@ -13,9 +13,9 @@ public static class ControlsScene
     public const string Name = "Controls";
 
     private const float PanelX = 40, PanelY = 152, PanelW = 1200, PanelH = 548;
-    private const float RowW = 544, RowH = 72, RowPitch = 80, FirstRowY = 236;
+    private const float RowW = 544, RowH = 62, RowPitch = 67, FirstRowY = 236;
     private static readonly float[] ColumnX = [72, 664];
-    private const int RowsPerColumn = 5;
+    private const int RowsPerColumn = 6;
 
     // Where the key and the pad button sit on a row (its insets in the picture).
     public const float NameX = 22, NameW = 222, KeyCapX = 252, PadCapX = 398, CapW = 128;
@@ -45,7 +45,7 @@ public static class ControlsScene
         }
         for (int i = 0; i < PlayerControls.Actions.Length; i++)
             Row(b, panel, PlayerControls.Actions[i], ColumnX[i / RowsPerColumn], FirstRowY + i % RowsPerColumn * RowPitch);
-        b.Add("Message", panel).At(88, 636, 1104, 52)
+        b.Add("Message", panel).At(88, 640, 1104, 50)
             .AddComponent(new Text { Size = 26, Color = Light, Alignment = TextAlignment.MiddleLeft });
 
         var bar = b.Add("SystemBar").At(0, 0, Layout.CanvasWidth, BarH);
@@ -67,11 +67,11 @@ public static class ControlsScene
         row.AddComponent(new Picture { Path = "Image/Option/ControlRow" });
         row.AddComponent(new ControlsButton { Kind = ControlsButton.Role.Row, Action = action });
         row.AddComponent<ButtonVibrate>();
-        b.Add("Name", row).At(x + NameX, y + 4, NameW, RowH - 8)
+        b.Add("Name", row).At(x + NameX, y + 3, NameW, RowH - 8)
             .AddComponent(new Text { Size = 25, Color = Ink, Alignment = TextAlignment.MiddleLeft });
-        b.Add("Key", row).At(x + KeyCapX, y + 10, CapW, RowH - 24)
+        b.Add("Key", row).At(x + KeyCapX, y + 8, CapW, RowH - 20)
             .AddComponent(new Text { Size = 26, Color = Ink });
-        b.Add("Pad", row).At(x + PadCapX, y + 10, CapW, RowH - 24)
+        b.Add("Pad", row).At(x + PadCapX, y + 8, CapW, RowH - 20)
             .AddComponent(new Text { Size = 26, Color = Ink });
     }
 }

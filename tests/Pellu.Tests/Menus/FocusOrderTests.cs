@@ -10,7 +10,7 @@ public class FocusOrderTests
     [InlineData(TitleScene.Name, "PlayButton", "SettingsButton,CharButton,BackButton,ManualButton,PlayButton")]
     [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,ControlsButton,LanguageButton,PrivacyButton,VibrateButton")]
     [InlineData(ManualScene.Name, "NextButton", "BackButton,PrevButton,NextButton")]
-    [InlineData(ControlsScene.Name, "RowGameA", "RowGameB,RowTime,RowAcl,RowMenu,RowScreenshot,RowFullScreen,RowBack,BackButton,ResetButton,RowLeft,RowRight,RowGameA")]
+    [InlineData(ControlsScene.Name, "RowGameA", "RowGameB,RowTime,RowAcl,RowMenu,RowScreenshot,RowFullScreen,RowView,RowBack,BackButton,ResetButton,RowLeft,RowRight,RowGameA")]
     public void The_focus_starts_on_the_main_control_and_tab_walks_the_declared_order(string scene, string first, string tabs)
     {
         var m = new MenuRun(scene);
@@ -40,10 +40,10 @@ public class FocusOrderTests
     [InlineData(OptionScene.Name, "LanguageButton", "Down", "ShadowButton")]
     [InlineData(ManualScene.Name, "NextButton", "Up", "BackButton")]
     [InlineData(ManualScene.Name, "BackButton", "Down", "PrevButton")]
-    [InlineData(ControlsScene.Name, "RowGameA", "Right", "RowScreenshot")]
+    [InlineData(ControlsScene.Name, "RowGameA", "Right", "RowFullScreen")]
     [InlineData(ControlsScene.Name, "RowLeft", "Up", "BackButton")]
-    [InlineData(ControlsScene.Name, "RowAcl", "Up", "ResetButton")]
-    [InlineData(ControlsScene.Name, "RowTime", "Down", "RowTime")] // the last row: it stays
+    [InlineData(ControlsScene.Name, "RowMenu", "Up", "ResetButton")]
+    [InlineData(ControlsScene.Name, "RowAcl", "Down", "RowAcl")] // the last row: it stays
     public void Arrows_move_the_focus_to_the_neighbour_on_screen(string scene, string from, string keys, string to)
     {
         var m = new MenuRun(scene).FocusOn(from);

@@ -16,6 +16,8 @@ public class PlayerControlsTests
         { InputAction.Left, Key.PadX, RebindOutcome.Swapped, InputAction.Time, "Left.1=PadX,Time.1=None,Left.0=Left" },
         { InputAction.Time, Key.F11, RebindOutcome.Swapped, InputAction.FullScreen, "Time.0=F11,FullScreen.0=T" },
         { InputAction.Menu, Key.F12, RebindOutcome.Swapped, InputAction.Screenshot, "Menu.0=F12,Screenshot.0=M" },
+        { InputAction.Time, Key.V, RebindOutcome.Swapped, InputAction.View, "Time.0=V,View.0=T" },
+        { InputAction.View, Key.PadY, RebindOutcome.MenusKey, InputAction.BoardWatchB, "View.1=PadRightStick,Acl.1=PadY" },
         { InputAction.Screenshot, Key.P, RebindOutcome.MenusKey, InputAction.ReplayPause, "Screenshot.0=F12" },
         { InputAction.Screenshot, Key.Enter, RebindOutcome.MenusKey, InputAction.MenuPress, "Screenshot.0=F12" },
         { InputAction.FullScreen, Key.PadB, RebindOutcome.MenusKey, InputAction.MenuBack, "FullScreen.1=None,MenuBack.1=PadB" },

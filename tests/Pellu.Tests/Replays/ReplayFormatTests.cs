@@ -123,6 +123,35 @@ public class ReplayFormatTests
     }
 
     [Fact]
+    public void The_header_reads_alone_without_the_edges_or_the_checksum()
+    {
+        var r = Sample();
+        var bytes = ReplayFile.Write(r);
+        var expected = new ReplayHeader(ReplayFile.FormatVersion, r.RulesRevision, r.Variant, r.Mode, r.FinalScore, r.FrameCount, r.GameVersion);
+        Assert.Equal(expected, ReplayFile.ReadHeader(bytes));
+        // Cut just after the version text: the header is all there, the rest is not looked at.
+        Assert.Equal(expected, ReplayFile.ReadHeader(bytes[..(45 + r.GameVersion.Length + 8)]));
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(bytes[..(45 + r.GameVersion.Length + 8)]));
+
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), ReplayFile.FormatVersion + 1);
+        var newer = Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader(bytes));
+        Assert.Equal(ReplayFile.FormatVersion + 1, newer.NewerFormat);
+        Assert.Null(Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader("PLRX"u8)).NewerFormat);
+        Assert.Contains("unknown variant", Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader(ReplayFile.Write(r with { Variant = 9 }))).Message);
+    }
+
+    [Fact]
+    public void A_gap_written_longer_than_it_needs_reads_as_the_same_gap_and_is_written_short_again()
+    {
+        var r = Sample();
+        var canonical = ReplayFile.Write(r);
+        var longer = Pellu.Tests.Server.HarmlessEdits.LongFirstGap(canonical.ToArray());
+        Assert.Equal(canonical.Length + 1, longer.Length);
+        Assert.Equal(r.Edges, ReplayFile.Read(longer).Edges);
+        Assert.Equal(canonical, ReplayFile.Write(ReplayFile.Read(longer)));
+    }
+
+    [Fact]
     public void Edges_out_of_order_are_not_written()
     {
         var r = Sample() with { Edges = [new(5, HandheldControl.Left, true, EdgeSource.Key), new(4, HandheldControl.Left, false, EdgeSource.Key)] };

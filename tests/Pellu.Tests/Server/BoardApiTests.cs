@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -132,6 +133,61 @@ public abstract class BoardApiTests : IAsyncLifetime
         Assert.Equal("ペル ２号", BoardClient.Rows(await Client.TopAsync()).Single().Name);
     }
 
+    [SkippableFact]
+    public async Task A_name_another_player_holds_is_refused_however_it_is_written()
+    {
+        SkipWithoutServer();
+        var fan = await Client.RegisterAsync("Pellu fan");
+        var other = await Client.RegisterAsync("other");
+        foreach (var lookalike in new[] { "pellu fan", "ＰＥＬＬＵ ＦＡＮ", "PELLU  FAN", "  Pellu fan " })
+        {
+            using var taken = await Client.Http.PostAsync("/api/players", JsonContent(new JsonObject { ["name"] = lookalike }.ToJsonString()));
+            await AssertRefused(taken, HttpStatusCode.Conflict, "another player has this name", lookalike);
+            using var renamed = await Rename(other, lookalike);
+            await AssertRefused(renamed, HttpStatusCode.Conflict, "another player has this name", $"rename to {lookalike}");
+        }
+        Assert.Equal("other", (string)(await Me(other))["name"]!);
+        // One's own name in another spelling is still one's own; the old spelling is free afterwards.
+        using (var own = await Rename(fan, "PELLU FAN")) Assert.Equal(HttpStatusCode.OK, own.StatusCode);
+        using (var moved = await Rename(fan, "new name")) Assert.Equal(HttpStatusCode.OK, moved.StatusCode);
+        await Client.RegisterAsync("pellu fan");
+    }
+
+    [SkippableFact]
+    public async Task A_JSON_body_sent_as_another_content_type_gets_415()
+    {
+        SkipWithoutServer();
+        var p = await Client.RegisterAsync("typed");
+        foreach (var type in new[] { "text/plain", null, "application/x-www-form-urlencoded" })
+        {
+            var body = new ByteArrayContent("{\"name\":\"x\"}"u8.ToArray());
+            if (type != null) body.Headers.ContentType = new MediaTypeHeaderValue(type);
+            using (var register = await Client.Http.PostAsync("/api/players", body))
+                await AssertRefused(register, HttpStatusCode.UnsupportedMediaType, "application/json", $"register as {type ?? "nothing"}");
+            var request = new HttpRequestMessage(HttpMethod.Put, "/api/players/me/name") { Content = body };
+            request.Headers.TryAddWithoutValidation("Authorization", PlayerAuth.Header(p.Id, p.Secret));
+            using (var rename = await Client.Http.SendAsync(request))
+                await AssertRefused(rename, HttpStatusCode.UnsupportedMediaType, "application/json", $"rename as {type ?? "nothing"}");
+        }
+        Assert.Equal("typed", (string)(await Me(p))["name"]!);
+    }
+
+    private Task<HttpResponseMessage> Rename(BoardClient.Player p, string name)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Put, "/api/players/me/name") { Content = JsonContent(new JsonObject { ["name"] = name }.ToJsonString()) };
+        request.Headers.TryAddWithoutValidation("Authorization", PlayerAuth.Header(p.Id, p.Secret));
+        return Client.Http.SendAsync(request);
+    }
+
+    private async Task<JsonNode> Me(BoardClient.Player p)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, "/api/players/me");
+        request.Headers.TryAddWithoutValidation("Authorization", PlayerAuth.Header(p.Id, p.Secret));
+        using var response = await Client.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+    }
+
     public static TheoryData<string, string> BadRegistrations => new()
     {
         { "not json", "not the expected JSON" },
@@ -212,7 +268,10 @@ public abstract class BoardApiTests : IAsyncLifetime
 
         for (int i = 1; i <= 3; i++) await client.SubmitOkAsync(busy, StandInProof.Replay(i));
         using (var fourth = await client.SubmitAsync(busy, StandInProof.Replay(500)))
+        {
+            Assert.True(fourth.Headers.RetryAfter?.Delta > TimeSpan.Zero, "no Retry-After on the player's 429");
             await AssertRefused(fourth, HttpStatusCode.TooManyRequests, "this player", "fourth submission");
+        }
         // The limit is the player's: another one from the same address still gets in.
         await client.SubmitOkAsync(calm, StandInProof.Replay(9));
         Assert.Equal([(1L, "calm", 9L), (2L, "busy", 3L)], BoardClient.Rows(await client.TopAsync()));

@@ -27,7 +27,7 @@ public abstract class RankCountTests(string kind)
         var random = new Random(Seed);
         var players = new List<PlayerRecord>();
         for (int i = 0; i < 40; i++)
-            players.Add(await store.CreatePlayerAsync(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), $"p{i}", new byte[32], DateTimeOffset.UnixEpoch, default));
+            players.Add((await store.CreatePlayerAsync(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), $"p{i}", $"p{i}", new byte[32], DateTimeOffset.UnixEpoch, default))!);
         for (int n = 0; n < 300; n++)
         {
             var p = players[random.Next(players.Count)];

@@ -1,3 +1,7 @@
+using System.Net;
+using System.Security.Cryptography;
+using Pellu.Replays;
+using Pellu.Server.Proof;
 using Pellu.Server.Storage;
 
 namespace Pellu.Tests.Server;
@@ -46,6 +50,47 @@ public abstract class SchemaTests(string kind)
         await using var check = backend.OpenStore();
         Assert.Equal(Migrations.Latest + 1, await check.SchemaVersionAsync(default));
     }
+
+    [SkippableFact]
+    public async Task Entries_stored_before_game_ids_get_theirs_and_a_copy_entered_before_is_kept_but_none_gets_in_again()
+    {
+        using var backend = Backend();
+        await using (var old = backend.OpenStore()) await old.MigrateAsync(3, default);
+        var game = RecordedReplays.ArcadeA;
+        // The owner's file as an older client might have written it, and a copy of the same game
+        // another player got onto the board before the server knew games apart from their bytes.
+        byte[] owners = HarmlessEdits.LongFirstGap(ReplayFile.Write(game)), copy = HarmlessEdits.Apply("game version text", game);
+        string a = new('a', 32), b = new('b', 32), board = BoardClient.BoardA;
+        long score = game.FinalScore;
+        backend.ExecuteSql($"""
+            INSERT INTO players (public_id, name, secret_hash, created_ms) VALUES ('{a}', 'Pellu', {Hex([0])}, 0);
+            INSERT INTO players (public_id, name, secret_hash, created_ms) VALUES ('{b}', 'pellu', {Hex([0])}, 0);
+            INSERT INTO accepted_replays (board, replay_hash, player_key, score, accepted_ms) VALUES ('{board}', {Hex(SHA256.HashData(owners))}, 1, {score}, 0);
+            INSERT INTO accepted_replays (board, replay_hash, player_key, score, accepted_ms) VALUES ('{board}', {Hex(SHA256.HashData(copy))}, 2, {score}, 0);
+            INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES ('{board}', 1, {score}, 1, 0, {game.FrameCount}, {Hex(owners)});
+            INSERT INTO entries (board, player_key, score, seq, achieved_ms, frames, replay) VALUES ('{board}', 2, {score}, 2, 0, {game.FrameCount}, {Hex(copy)});
+            INSERT INTO board_counts (board, entries) VALUES ('{board}', 2);
+            INSERT INTO score_counts (board, score, entries) VALUES ('{board}', {score}, 2);
+            INSERT INTO tie_buckets (board, score, bucket, entries) VALUES ('{board}', {score}, 0, 2);
+            """);
+
+        await using var server = await RunningServer.StartAsync(backend, proof: ReplayProof.Create);
+        // Nothing is lost: both entries, both names.
+        Assert.Equal([(1L, "Pellu", score), (2L, "pellu", score)], BoardClient.Rows(await server.Client.TopAsync()));
+        // The owner's replay is kept in the game's canonical encoding, and it still verifies.
+        var served = await server.Client.Http.GetByteArrayAsync($"/api/boards/{board}/players/{a}/replay");
+        Assert.Equal(ReplayFile.Write(game), served);
+        // No one else gets the game in again, in any encoding.
+        var third = await server.Client.RegisterAsync("third");
+        using (var again = await server.Client.SubmitAsync(third, HarmlessEdits.Apply("old-polarizer flag", game)))
+            await BoardApiTests.AssertRefused(again, HttpStatusCode.Conflict, "already another player's entry", "a stored game again");
+        Assert.Equal(2, (long)(await server.Client.TopAsync())["total"]!);
+        // The two stored names that now read the same stay; a new one that reads like them does not get in.
+        using var lookalike = await server.Client.Http.PostAsync("/api/players", new StringContent("{\"name\":\"ＰＥＬＬＵ\"}", System.Text.Encoding.UTF8, "application/json"));
+        await BoardApiTests.AssertRefused(lookalike, HttpStatusCode.Conflict, "another player has this name", "a look-alike of stored names");
+    }
+
+    private string Hex(byte[] bytes) => kind == "SQLite" ? $"x'{Convert.ToHexString(bytes)}'" : $"'\\x{Convert.ToHexString(bytes)}'::bytea";
 
     private TestBackend Backend() => TestBackend.Named(kind);
 }

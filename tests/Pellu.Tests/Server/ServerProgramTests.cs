@@ -11,10 +11,11 @@ public sealed class ServerProgramTests
         Tools.Run(GameProgram.Dotnet, new[] { Path.Combine(AppContext.BaseDirectory, ServerProcess.RealServer) }.Concat(args), TimeSpan.FromSeconds(60));
 
     [Theory]
-    [InlineData("--frobnicate", "unknown option --frobnicate")]
-    [InlineData("--data-dir", "--data-dir needs a value")]
-    [InlineData("--urls ftp://127.0.0.1:1", "is not an http or https address")]
-    [InlineData("extra", "unexpected argument")]
+    [InlineData("--frobnicate", "'--frobnicate'")]
+    [InlineData("--data-dir", "Required argument missing for option: '--data-dir'")]
+    [InlineData("--urls ftp://127.0.0.1:1", "\"ftp://127.0.0.1:1\" is not an http or https address")]
+    [InlineData("--urls=ftp://127.0.0.1:1", "\"ftp://127.0.0.1:1\" is not an http or https address")]
+    [InlineData("extra", "'extra'")]
     public void A_bad_command_line_gets_one_line_the_usage_and_exit_code_2(string args, string message)
     {
         var r = Run(args.Split(' '));
@@ -22,7 +23,19 @@ public sealed class ServerProgramTests
         var first = r.Err.Split('\n')[0];
         Assert.StartsWith("pellu-server: ", first);
         Assert.Contains(message, first);
-        Assert.Contains("usage: pellu-server", r.Err);
+        Assert.Contains("Usage:", r.Err);
+        Assert.Contains("--data-dir <DIR>", r.Err);
+    }
+
+    [Theory]
+    [InlineData("--data-dir /tmp/boards --urls http://127.0.0.1:1")]
+    [InlineData("--data-dir=/tmp/boards --urls=http://127.0.0.1:1")]
+    public void Options_are_taken_with_a_space_or_an_equals_sign(string args)
+    {
+        var (options, error) = Pellu.Server.Hosting.ServerCommandLine.Parse(args.Split(' '), "/nowhere");
+        Assert.Null(error);
+        Assert.Equal(("/tmp/boards", "http://127.0.0.1:1", false), (options!.DataDir, options.Urls, options.ShowHelp));
+        Assert.Equal(Path.GetFullPath("/nowhere"), Pellu.Server.Hosting.ServerCommandLine.Parse([], "/nowhere").Options!.DataDir);
     }
 
     [Fact]
@@ -30,7 +43,7 @@ public sealed class ServerProgramTests
     {
         var help = Run("--help");
         Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--data-dir DIR", help.Out);
+        Assert.Contains("--data-dir <DIR>", help.Out);
         var version = Run("--version");
         Assert.Equal(0, version.ExitCode);
         Assert.StartsWith("Pellu leaderboard server ", version.Out);

@@ -123,6 +123,18 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_name_another_player_holds_falls_back_to_the_default_one()
+    {
+        await ServerUp();
+        await server!.Client.RegisterAsync("Taken Name");
+        using var service = Open("taken name");
+        service.Authenticate(_ => { });
+        Settle(service);
+        Assert.True(service.IsAuthenticated);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("another player has this name"));
+    }
+
+    [Fact]
     public async Task A_damaged_credentials_file_is_set_aside_and_a_new_player_registered()
     {
         await ServerUp();
@@ -192,7 +204,7 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
         Assert.Equal(2, a.Rank);
         Assert.Equal(["rival", "tester"], a.Top.Select(r => r.Name));
         Assert.Equal(1, screen.Boards[1].Online!.Rank);
-        Assert.Contains(log.Lines, l => l.Message == "games service: GAME A: rank 2 of 2");
+        Assert.Contains(log.Lines, l => l.Message == "leaderboards: GAME A: rank 2 of 2");
     }
 
     [Fact]

@@ -96,6 +96,22 @@ public class BoundedMessageTests
     [InlineData("two\nlines", "two?lines")]
     public void A_value_from_outside_is_one_line(string value, string shown) => Assert.Equal(shown, LogText.Value(value));
 
+    [Theory]
+    [InlineData("plain", "\"plain\"")]
+    [InlineData("say \"hi\" \\ bye", "\"say \\\"hi\\\" \\\\ bye\"")]
+    [InlineData("two\nlines\r\tand a tab", "\"two\\nlines\\r\\tand a tab\"")]
+    [InlineData("\u001b[2J\u0007", "\"\\u001B[2J\\u0007\"")]
+    [InlineData("\u202Eevil\u2028\u200B", "\"\\u202Eevil\\u2028\\u200B\"")]
+    [InlineData("ぺるー 🐸", "\"ぺるー 🐸\"")]
+    public void Outside_text_is_quoted_with_its_controls_written_out(string value, string shown) => Assert.Equal(shown, LogText.Quoted(value));
+
+    [Fact]
+    public void A_half_of_a_surrogate_pair_is_written_out() => Assert.Equal("\"cut \\uD800\"", LogText.Quoted("cut \uD800"));
+
+    [Fact]
+    public void Quoted_text_is_cut_and_its_length_said() =>
+        Assert.Equal("\"" + new string('a', 10) + "\"… (5000 characters)", LogText.Quoted(new string('a', 5000), 10));
+
     [Fact]
     public void A_long_value_is_cut_and_its_length_said()
     {

@@ -54,7 +54,8 @@ public sealed class InputRouter
         bool repeat = down && !keysHeld.Add(key);
         if (!down) keysHeld.Remove(key);
         var k = InputMapper.FromKeyboard(key);
-        if (engine.Bindings.Is(k, InputAction.FullScreen) || (altHeld && key == XKeys.Enter))
+        // The controls screen waiting for a key takes every key, the window's as well.
+        if (!engine.Input.IsCapturing && (engine.Bindings.Is(k, InputAction.FullScreen) || (altHeld && key == XKeys.Enter)))
         {
             if (down && !repeat) toggleFullscreen();
             return; // the window's keys, not the game's

@@ -6,7 +6,7 @@ namespace Pellu.Platform;
 /// This frame's input: key edges and held keys, and the pointer events delivered to controls.
 /// The host (or a test) queues events between frames; a frame reads them once.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -127,6 +127,7 @@ public sealed class InputState
             }
         }
         queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
+        TakeCapturedKey();
     }
 
     // Last frame's edges go; a frame without any (most frames) left nothing to clear.

@@ -321,6 +321,7 @@ public sealed class GamePlayManager : Component
             case ButtonStatus.Game_B:
                 if (IsGameRunning) break;
                 GameStarting?.Invoke(button == ButtonStatus.Game_A);
+                Engine.Log.Info($"game start: {(button == ButtonStatus.Game_A ? "GAME A" : "GAME B")}");
                 initGameModeData(button == ButtonStatus.Game_A);
                 if (pd?.IsBgmOn() == true) Audio?.PlayBGM(MusicName, true, 1.0f);
                 break;

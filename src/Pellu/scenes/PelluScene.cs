@@ -42,8 +42,14 @@ public static class PelluScene
 
         var segments = new HashSet<string>(LcdMap.AllSegments);
         Shadows? shadows = null;
+        var caps = new KeyCaps();
         foreach (var part in PelluLayout.Parts)
         {
+            if (part.Kind == "keycap")
+            {
+                if (HandheldControls.Find(part.Name[KeyCaps.NamePrefix.Length..]) is { } owner) caps.Caps.Add((part, owner.Action));
+                continue;
+            }
             if (HandheldControls.Find(part.Name) is { } control)
             {
                 AddControl(b, part, control);
@@ -69,6 +75,9 @@ public static class PelluScene
             // The segments' shadows fall on the reflector, so they are drawn right over it.
             if (part.Name == ReflectorName) shadows = AddSegmentShadows(b, part);
         }
+
+        foreach (var (part, _) in caps.Caps) KeyCaps.Add(b, part);
+        b.Add("KeyCaps").AddComponent(caps);
 
         var mark = b.Add("PauseMark").At(PauseMarkArea.X, PauseMarkArea.Y, PauseMarkArea.Width, PauseMarkArea.Height);
         mark.AddComponent(new Picture { Path = "Image/Overlay/PausePlate", Enabled = false });

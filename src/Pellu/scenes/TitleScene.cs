@@ -15,12 +15,7 @@ public static class TitleScene
 
     public static void Build(SceneBuilder b)
     {
-        SceneParts.AddPlayData(b);
-        SceneParts.AddAudioManager(b);
-
-        var backdrop = b.Add("Backdrop");
-        backdrop.Stretch = true;
-        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+        SceneParts.AddMenuGround(b);
 
         b.Add("TovrinText").At(60, 18, 400, 40).AddComponent(new Text { Size = 22, Color = Light with { A = 0.8f }, Enabled = false });
         b.Add("Package").At(60, 64, 400, 436).AddComponent(new Picture { Enabled = false });

@@ -8,8 +8,9 @@ public class FocusOrderTests
 {
     [Theory]
     [InlineData(TitleScene.Name, "PlayButton", "SettingsButton,CharButton,BackButton,ManualButton,PlayButton")]
-    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,LanguageButton,PrivacyButton,VibrateButton")]
+    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,ControlsButton,LanguageButton,PrivacyButton,VibrateButton")]
     [InlineData(ManualScene.Name, "NextButton", "BackButton,NextButton")] // on the first page previous is passed by
+    [InlineData(ControlsScene.Name, "RowGameA", "RowGameB,RowTime,RowAcl,RowMenu,RowScreenshot,RowFullScreen,RowView,RowBack,BackButton,ResetButton,RowLeft,RowRight,RowGameA")]
     public void The_focus_starts_on_the_main_control_and_tab_walks_the_declared_order(string scene, string first, string tabs)
     {
         var m = new MenuRun(scene);
@@ -34,10 +35,15 @@ public class FocusOrderTests
     [InlineData(OptionScene.Name, "VibrateButton", "Right,Right,Right,Right", "BgmButton")]
     [InlineData(OptionScene.Name, "VibrateButton", "Up", "BackButton")]
     [InlineData(OptionScene.Name, "BgmButton", "Up", "PrivacyButton")]
-    [InlineData(OptionScene.Name, "BackButton", "Right", "LanguageButton")]
+    [InlineData(OptionScene.Name, "BackButton", "Right", "ControlsButton")]
+    [InlineData(OptionScene.Name, "ControlsButton", "Right", "LanguageButton")]
     [InlineData(OptionScene.Name, "LanguageButton", "Down", "ShadowButton")]
     [InlineData(ManualScene.Name, "NextButton", "Up", "BackButton")]
     [InlineData(ManualScene.Name, "BackButton", "Down", "NextButton")]
+    [InlineData(ControlsScene.Name, "RowGameA", "Right", "RowFullScreen")]
+    [InlineData(ControlsScene.Name, "RowLeft", "Up", "BackButton")]
+    [InlineData(ControlsScene.Name, "RowMenu", "Up", "ResetButton")]
+    [InlineData(ControlsScene.Name, "RowAcl", "Down", "RowAcl")] // the last row: it stays
     public void Arrows_move_the_focus_to_the_neighbour_on_screen(string scene, string from, string keys, string to)
     {
         var m = new MenuRun(scene).FocusOn(from);

@@ -18,6 +18,10 @@ public class KeyPressTests
         { OptionScene.Name, "LanguageButton" },
         { OptionScene.Name, "PrivacyButton" },
         { OptionScene.Name, "BackButton" },
+        { OptionScene.Name, "ControlsButton" },
+        { ControlsScene.Name, "RowGameA" },
+        { ControlsScene.Name, "ResetButton" },
+        { ControlsScene.Name, "BackButton" },
         { ManualScene.Name, "NextButton" },
         { ManualScene.Name, "BackButton" },
     };

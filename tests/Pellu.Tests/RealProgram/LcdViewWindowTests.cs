@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Pellu.Tests.RealProgram;
 
 /// <summary>The LCD alone in a real window: remembered from the settings, filling the window, switched back by its key.</summary>
@@ -13,23 +11,6 @@ public class LcdViewWindowTests : IDisposable
     {
         Directory.Delete(dataDir, true);
         Directory.Delete(shotsDir, true);
-    }
-
-    private static readonly Regex Saved = new(@"screenshot saved: (.+\.png)$", RegexOptions.Multiline);
-
-    // The F12 picture of what is on screen now: taken once every key sent before it has been seen.
-    private static PngFile Capture(RunningGame game, int number)
-    {
-        XInput.Keys(game, "F12");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        List<string> files;
-        while ((files = Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[1].Value).ToList()).Count < number)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no screenshot: " + game.Stderr);
-            if (game.HasExited) throw new InvalidOperationException("the game exited: " + game.Stderr);
-            Thread.Sleep(50);
-        }
-        return PngFile.Read(File.ReadAllBytes(files[number - 1]));
     }
 
     // The LCD's glass is a pale green; the case is cream.
@@ -64,7 +45,7 @@ public class LcdViewWindowTests : IDisposable
         using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         game.WaitUntilDrawn();
 
-        var zoomed = Capture(game, 1);
+        var zoomed = F12Capture.Take(game, 1);
         Assert.Equal((w, h), (zoomed.Width, zoomed.Height));
         // Where the LCD must be: its window and the status band under it, scaled to fit, centred.
         var box = Pellu.Desktop.Rendering.Letterbox.FitView(w, h, new Pellu.Platform.CanvasRect(300, 96, 680, 524), 1280, 720);
@@ -83,7 +64,7 @@ public class LcdViewWindowTests : IDisposable
 
         XInput.Keys(game, "v");
         game.WaitForLog("view: the whole handheld", TimeSpan.FromSeconds(20));
-        var whole = Capture(game, 2);
+        var whole = F12Capture.Take(game, 2);
         Assert.True(Survey(whole, (-1, -1, -1, -1)).CasePixels > whole.Width * whole.Height / 40, "the handheld's case did not come back");
         Assert.Contains("\"view\": \"handheld\"", File.ReadAllText(Path.Combine(dataDir, "settings.json")));
         WindowPixels.QuitThroughTheDialog(game);

@@ -7,7 +7,7 @@ namespace Pellu.Desktop.Audio;
 /// One playback channel: a <see cref="SoundEffectInstance"/> of its clip while the output is live,
 /// otherwise a timer as long as the clip, so that the game sees the same starts and ends either way.
 /// </summary>
-internal sealed class MonoGameAudioChannel : IAudioChannel
+public sealed class MonoGameAudioChannel : IAudioChannel
 {
     private readonly MonoGameAudioDevice device;
     private AudioClip? clip;
@@ -19,7 +19,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     private TimeSpan startedAt;
     private bool released;
 
-    public MonoGameAudioChannel(MonoGameAudioDevice device) => this.device = device;
+    internal MonoGameAudioChannel(MonoGameAudioDevice device) => this.device = device;
 
     public AudioClip? Clip
     {
@@ -33,6 +33,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
             }
             Stop();
             DropInstance();
+            LastPlayStarted = false;
             clip = value;
             loaded = value == null || released ? null : device.Load(value.Path);
         }
@@ -65,6 +66,14 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         }
     }
 
+    /// <summary>
+    /// Whether the last <see cref="Play"/> started the clip: the output took its voice, or on a
+    /// silent output its timer began. Unlike <see cref="IsPlaying"/> it stays true after the clip
+    /// ends, so a clip shorter than a frame still shows it was started; false for a missing or
+    /// broken clip, a voice the output refused, and after the clip is changed.
+    /// </summary>
+    public bool LastPlayStarted { get; private set; }
+
     private bool TimerRunning() => loopingPlay || device.Now - startedAt < loaded!.Duration;
 
     private float HeardVolume => device.ListenerPresent ? volume : 0f;
@@ -72,13 +81,19 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     /// <summary>Plays the clip from its start, cutting off the play before it.</summary>
     public void Play()
     {
+        LastPlayStarted = false;
         if (released || loaded == null) return;
         started = true;
         held = false;
         loopingPlay = Loop;
         startedAt = device.Now;
+        voiceStarted = false;
         device.Guard(this, static c => c.StartInstance());
+        // An output that failed just now has gone silent, and the timer plays the clip instead.
+        LastPlayStarted = voiceStarted || !device.IsLive;
     }
+
+    private bool voiceStarted;
 
     private void StartInstance()
     {
@@ -88,6 +103,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         instance.IsLooped = loopingPlay;
         instance.Volume = HeardVolume;
         instance.Play();
+        voiceStarted = true;
     }
 
     public void Stop()
@@ -102,6 +118,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         if (released) return;
         Stop();
         DropInstance();
+        LastPlayStarted = false;
         released = true;
         loaded = null;
         device.Forget(this);

@@ -15,6 +15,7 @@ public sealed class MonoGameAudioChannel : IAudioChannel
     private SoundEffectInstance? instance;
     private float volume = 1f;
     private bool started;
+    private bool voiceStarted;   // set by the last play once the output took the voice
     private bool loopingPlay;
     private TimeSpan startedAt;
     private bool released;
@@ -92,8 +93,6 @@ public sealed class MonoGameAudioChannel : IAudioChannel
         // An output that failed just now has gone silent, and the timer plays the clip instead.
         LastPlayStarted = voiceStarted || !device.IsLive;
     }
-
-    private bool voiceStarted;
 
     private void StartInstance()
     {

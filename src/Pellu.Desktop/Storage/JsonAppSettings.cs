@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Pellu.Platform;
 
 namespace Pellu.Desktop.Storage;
@@ -8,7 +7,7 @@ namespace Pellu.Desktop.Storage;
 /// The app's settings from "settings.json" beside the saved data: a flat object of strings.
 /// A missing file means the defaults; a file that cannot be read is reported once and left as it is.
 /// </summary>
-public sealed partial class JsonAppSettings : IAppSettings
+public sealed class JsonAppSettings : IAppSettings
 {
     public const string FileName = "settings.json";
     public const int MaxBytes = SaveFileFormat.MaxBytes;
@@ -27,14 +26,12 @@ public sealed partial class JsonAppSettings : IAppSettings
             // A few short strings; a huge file is a mistake, not settings, and is not read whole.
             var bytes = AtomicFile.ReadAtMost(FilePath, MaxBytes)
                 ?? throw new JsonException($"it is larger than {MaxBytes} bytes");
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // a byte-order mark, as editors write it
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not one JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            var read = JsonSerializer.Deserialize(StorageJsonBytes.WithoutMark(bytes), SettingsJson.Default.DictionaryStringJsonElement)
+                ?? throw new JsonException("the file is not one JSON object");
+            foreach (var (name, value) in read)
             {
-                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                else log.Warning($"{FilePath}: \"{LogText.Value(p.Name)}\" is not a text and is ignored");
+                if (value.ValueKind == JsonValueKind.String) values[name] = value.GetString()!;
+                else log.Warning($"{FilePath}: \"{LogText.Value(name)}\" is not a text and is ignored");
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -83,9 +80,4 @@ public sealed partial class JsonAppSettings : IAppSettings
             return false;
         }
     }
-
-    // Written by generated code, so a trimmed release needs no reflection for it.
-    [JsonSourceGenerationOptions(WriteIndented = true)]
-    [JsonSerializable(typeof(SortedDictionary<string, string>))]
-    private sealed partial class SettingsJson : JsonSerializerContext;
 }

@@ -10,7 +10,7 @@ namespace Pellu.Server.Storage;
 /// SQL as a parameter. Rank order is score descending, then acceptance order (seq) ascending, so
 /// equal scores keep the order they were reached in.
 /// </summary>
-public abstract class SqlBoardStore : IBoardStore
+public abstract partial class SqlBoardStore : IBoardStore
 {
     private readonly SqlDialect dialect;
 

@@ -29,7 +29,7 @@ public sealed partial class LeaderboardView
         {
             var watch = screen.WatchButton(index);
             renderer.FillOverlay(box, watch, Key);
-            Label(batch, box, $"{OverlayTexts.Watch.In(en)} ({(index == 0 ? 'A' : 'B')})", watch, 19, SceneParts.Accent, TextAlignment.MiddleCenter);
+            Label(batch, box, $"{OverlayTexts.Watch.In(en)} ({(index % 2 == 0 ? 'A' : 'B')})", watch, 19, SceneParts.Accent, TextAlignment.MiddleCenter);
         }
         string rank = online.Rank is { } r ? OverlayTexts.RankOf(en, r, online.Total) : OverlayTexts.NotRanked.In(en);
         Label(batch, box, rank, new CanvasRect(card.X + Inset, card.Y + 52, card.Width - 2 * Inset, 34), 26,

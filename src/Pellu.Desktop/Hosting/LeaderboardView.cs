@@ -65,12 +65,13 @@ public sealed partial class LeaderboardView
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
-        for (int i = 0; i < boards.Count; i++)
+        foreach (int i in screen.OnPage)
         {
-            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, CardAt(i, boards.Count), en);
-            else DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
+            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, screen.CardOf(i), en);
+            else DrawBoard(batch, renderer, box, boards[i], screen.CardOf(i), en);
         }
         DrawStatus(batch, box, en);
+        DrawPages(batch, renderer, box, en);
 
         var close = LeaderboardScreen.CloseButton;
         if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
@@ -79,6 +80,20 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleCenter);
         Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);
         batch.End();
+    }
+
+    // The page keys beside the heading, with the page's name between them.
+    private void DrawPages(SpriteBatch batch, SceneRenderer renderer, Letterbox box, bool en)
+    {
+        if (screen.PageCount < 2) return;
+        var prev = LeaderboardScreen.PreviousPage;
+        var next = LeaderboardScreen.NextPage;
+        if (screen.Page > 0) renderer.FillOverlay(box, prev, Stripe with { A = 0.16f });
+        if (screen.Page < screen.PageCount - 1) renderer.FillOverlay(box, next, Stripe with { A = 0.16f });
+        Label(batch, box, "◀", prev, 26, screen.Page > 0 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, "▶", next, 26, screen.Page < screen.PageCount - 1 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, OverlayTexts.PageName(en, screen.Page, screen.Boards), new CanvasRect(prev.Right, prev.Y, next.X - prev.Right, prev.Height), 22,
+            SceneParts.Light, TextAlignment.MiddleCenter, literal: true);
     }
 
     /// <summary>Nothing worth a place yet: no report, or only games that scored nothing.</summary>

@@ -51,6 +51,21 @@ public static class OverlayTexts
         return english ? $"Rank {r} of {n}" : $"{n}人中 {r}位";
     }
 
+    public static readonly Bilingual DailyPage = new("Daily", "デイリー");
+    public static readonly Bilingual LocalOnly = new("this computer only", "この端末のみ");
+
+    /// <summary>The name of a page of the board screen: the Arcade boards, or a day's daily boards.</summary>
+    public static string PageName(bool english, int page, IReadOnlyList<Services.BoardSummary> boards)
+    {
+        int first = page * Services.LeaderboardScreen.PerPage;
+        if (first >= boards.Count) return "";
+        string id = boards[first].LeaderboardId;
+        if (!id.StartsWith(Pellu.Replays.DailyDay.BoardPrefix, StringComparison.Ordinal)) return Mode.In(english);
+        string day = id.Length >= Pellu.Replays.DailyDay.BoardPrefix.Length + 10 ? id.Substring(Pellu.Replays.DailyDay.BoardPrefix.Length, 10) : "";
+        string name = $"{DailyPage.In(english)} {day}";
+        return boards[first].Online == null ? $"{name} · {LocalOnly.In(english)}" : name;
+    }
+
     // The exit dialog is asked in both languages at once; each half is shown in its own language.
     public static readonly Bilingual ExitMessage = new("Are you sure you want to exit?", "アプリを終了しますか？");
     public static readonly Bilingual Yes = new("Yes", "はい");
@@ -59,7 +74,7 @@ public static class OverlayTexts
     /// <summary>Every text of the two overlays.</summary>
     public static readonly Bilingual[] All =
         [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No,
-         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused];
+         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused, DailyPage, LocalOnly];
 
     /// <summary>
     /// A dialog text in the chosen language: a known English label is translated; a message of an

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Pellu.Platform;
+using Pellu.Replays;
 
 namespace Pellu.Server.Boards;
 
@@ -12,21 +13,20 @@ namespace Pellu.Server.Boards;
 /// </summary>
 public static class DailyBoards
 {
-    public const string Prefix = "daily-";
-    private const string DateFormat = "yyyy-MM-dd";
+    public const string Prefix = DailyDay.BoardPrefix;
+    private const string DateFormat = DailyDay.DateFormat;
 
-    /// <summary>Day 0 is 1970-01-01; the variant of day n is n mod 7.</summary>
-    public static readonly DateOnly Epoch = new(1970, 1, 1);
+    public static DateOnly DayOf(DateTimeOffset when) => DailyDay.Of(when.UtcDateTime);
 
-    public static DateOnly DayOf(DateTimeOffset when) => DateOnly.FromDateTime(when.UtcDateTime);
+    /// <summary>Day 0 is 1970-01-01 (the game's calendar, <see cref="DailyDay"/>).</summary>
+    public static int Number(DateOnly day) => DailyDay.Number(day);
 
-    public static int Number(DateOnly day) => day.DayNumber - Epoch.DayNumber;
+    /// <summary>The variant of day n is n mod 7.</summary>
+    public static int VariantOf(DateOnly day) => DailyDay.VariantOf(day);
 
-    public static int VariantOf(DateOnly day) => (int)((uint)Number(day) % 7);
+    public static string Text(DateOnly day) => DailyDay.Text(day);
 
-    public static string Text(DateOnly day) => day.ToString(DateFormat, CultureInfo.InvariantCulture);
-
-    public static string BoardId(DateOnly day, char mode) => $"{Prefix}{Text(day)}-{mode}";
+    public static string BoardId(DateOnly day, char mode) => DailyDay.BoardId(day, mode);
 
     /// <summary>When the day's games stop being the day's: midnight UTC after it.</summary>
     public static DateTimeOffset Ends(DateOnly day) => new(day.AddDays(1).ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);

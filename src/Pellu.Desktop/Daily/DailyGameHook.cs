@@ -19,7 +19,11 @@ public sealed class DailyGameHook : Component
 
     private GamePlayManager gm = null!;
     private PlayData? pd;
-    private Text plate = null!;
+    private static readonly Rgba DailyColour = new(0.1f, 0.45f, 0.32f, 1f), PracticeColour = new(0.86f, 0.52f, 0.1f, 1f);
+    private static readonly Rgba LineColour = new(0.15f, 0.15f, 0.17f, 1f);
+
+    private Picture mark = null!;
+    private Text plate = null!, note = null!;
     private bool practice;
     private bool dailyRunning;
     private (bool, bool, bool)? shown;
@@ -31,7 +35,12 @@ public sealed class DailyGameHook : Component
         practice = Visit.Practice;
         if (!practice) gm.NextStart = (Visit.Ticket.State, Visit.Ticket.Mode == 'A');
         gm.GameStarting += OnStarting;
-        plate = Engine.CreateObject("DailyPlate").At(96, 620, 560, 80).AddComponent(new Text { Size = 26, Color = Rgba.White });
+        // Where the replay's plate goes (a replay is never a daily visit): below the LCD's left corner.
+        var obj = Engine.CreateObject("DailyMark").At(96, 620, 440, 46);
+        mark = obj.AddComponent(new Picture { FillWhenEmpty = true, Color = DailyColour });
+        plate = Engine.CreateObject("Label", obj).At(96, 620, 440, 46).AddComponent(new Text { Size = 26, Color = Rgba.White });
+        note = Engine.CreateObject("DailyNote").At(96, 670, 440, 34)
+            .AddComponent(new Text { Size = 19, Color = LineColour, Alignment = TextAlignment.MiddleLeft });
     }
 
     protected override void Start()
@@ -70,13 +79,16 @@ public sealed class DailyGameHook : Component
         shown = (en, practice, dailyRunning);
         var t = Visit.Ticket;
         string day = DailyDay.Text(t.Day);
-        string head = en ? $"● DAILY {day}  GAME {t.Mode}" : $"● デイリー {day}  GAME {t.Mode}";
+        string head = practice
+            ? (en ? $"PRACTICE · {day} GAME {t.Mode}" : $"れんしゅう · {day} GAME {t.Mode}")
+            : (en ? $"● DAILY {day}  GAME {t.Mode}" : $"● デイリー {day}  GAME {t.Mode}");
         string line = practice
-            ? (en ? "PRACTICE: today's game is played; this one counts for nothing" : "れんしゅう：今日の1回はプレイ済み。この回は記録されません")
+            ? (en ? "Today's one game is played: this one is not recorded" : "今日の1回はプレイ済み：この回は記録されません")
             : t.Online
                 ? (en ? "Today's one game: its score goes on the day's board" : "今日の1回：スコアはその日のランキングに載ります")
-                : (en ? "Offline: today's game from the date, on this computer's board only" : "オフライン：日付から作った今日のゲーム（この端末の記録のみ）");
-        plate.Value = head + "\n" + line;
-        plate.Color = practice ? new Rgba(1f, 0.85f, 0.4f, 1f) : Rgba.White;
+                : (en ? "Offline: the date's game, on this computer's board only" : "オフライン：日付のゲーム、この端末の記録のみ");
+        plate.Value = head;
+        note.Value = line;
+        mark.Color = practice ? PracticeColour : DailyColour;
     }
 }

@@ -7,7 +7,7 @@ using Pellu.Replays;
 namespace Pellu.Desktop.Daily;
 
 /// <summary>
-/// On the title, under the Record button: "Daily A" and "Daily B", today's game for everyone in
+/// On the title, under the variant's panel: "Daily A" and "Daily B", today's game for everyone in
 /// GAME A or GAME B. A press asks the leaderboard server to open the player's one attempt (the
 /// key says so while it waits), then goes to the handheld on the variant of the day. Offline, or
 /// with no server set, it plays the daily derived from the date, kept on the local board only.
@@ -17,7 +17,7 @@ public sealed class TitleDailyButtons : Component
 {
     public const string ButtonA = "DailyButtonA", ButtonB = "DailyButtonB";
 
-    public static readonly CanvasRect AreaA = new(64, 548, 112, 32), AreaB = new(184, 548, 112, 32);
+    public static readonly CanvasRect AreaA = new(660, 450, 190, 44), AreaB = new(870, 450, 190, 44);
 
     public required DailyHost Host { get; init; }
 
@@ -34,8 +34,8 @@ public sealed class TitleDailyButtons : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         var panel = Engine.Scenes.Find("InfoPanel");
-        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 20);
-        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 20);
+        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 24);
+        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 24);
         a.Act = () => Press('A');
         b.Act = () => Press('B');
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())

@@ -61,7 +61,10 @@ public sealed partial class LeaderboardView
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
         // A server's player name is the player's own: shown as written, never translated or read as tags.
         string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+        // With pages, their keys and name stand in the heading's middle and the player's name alone at its right.
+        string right = screen.PageCount > 1 ? player : OverlayTexts.Mode.In(en) + "  ·  " + player;
+        float rightWidth = screen.PageCount > 1 ? 280 : 440;
+        Label(batch, box, right, heading with { X = panel.Right - 44 - rightWidth, Width = rightWidth }, 24,
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
@@ -106,7 +109,7 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleLeft);
         if (IsEmpty(board) || board.Record is not { } record)
         {
-            DrawEmpty(batch, renderer, box, card, en);
+            DrawEmpty(batch, renderer, box, card, en, OverlayTexts.IsDaily(board));
             return;
         }
 
@@ -148,13 +151,13 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleRight);
     }
 
-    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en)
+    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en, bool daily)
     {
         const float badge = 150;
         renderer.PictureOverlay(box, "Image/Body/Pellu/Arcade", new CanvasRect(card.X + (card.Width - badge) / 2, card.Y + 78, badge, badge));
         Label(batch, box, OverlayTexts.EmptyTitle.In(en), new CanvasRect(card.X + Inset, card.Y + 250, card.Width - 2 * Inset, 48), 32,
             SceneParts.Accent, TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), 22,
+        Label(batch, box, (daily ? OverlayTexts.DailyEmptyHint : OverlayTexts.EmptyHint).In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), 22,
             SceneParts.Light, TextAlignment.UpperCenter, 1.35f);
     }
 

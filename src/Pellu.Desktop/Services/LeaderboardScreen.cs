@@ -58,7 +58,7 @@ public sealed class LeaderboardScreen
     public const int PerPage = 2;
 
     /// <summary>The keys beside the heading that turn the pages.</summary>
-    public static readonly CanvasRect PreviousPage = new(Panel.X + 560, Panel.Y + 30, 52, 44), NextPage = new(Panel.Right - 96, Panel.Y + 30, 52, 44);
+    public static readonly CanvasRect PreviousPage = new(Panel.X + 330, Panel.Y + 24, 52, 44), NextPage = new(Panel.X + 642, Panel.Y + 24, 52, 44);
 
     public int Page { get; private set; }
 

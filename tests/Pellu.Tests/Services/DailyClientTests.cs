@@ -125,7 +125,7 @@ public sealed class DailyClientTests : IAsyncLifetime
         s.Key(Key.Left);
         Assert.Equal(0, s.Page);
         Assert.Equal("Daily 2026-12-26", Pellu.Desktop.Hosting.OverlayTexts.PageName(true, 1, boards.Select(b => b with { Online = new OnlineBoard(0, null, null, [], []) }).ToList()));
-        Assert.Equal("デイリー 2026-12-25 · この端末のみ", Pellu.Desktop.Hosting.OverlayTexts.PageName(false, 2, boards));
+        Assert.Equal("デイリー 2026-12-25", Pellu.Desktop.Hosting.OverlayTexts.PageName(false, 2, boards));
         // Opened again after closing, it starts on the Arcade boards.
         s.Key(Key.Right);
         s.Close();

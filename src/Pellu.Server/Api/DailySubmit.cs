@@ -77,6 +77,33 @@ public static class DailySubmit
             statusCode: StatusCodes.Status201Created);
     }
 
+    /// <summary>
+    /// The day whose daily game this replay starts from, while that day is still open; null for any
+    /// other replay. Such a game on a public board would show the day's state and fire to everyone.
+    /// </summary>
+    public static async Task<DateOnly?> StillSecret(byte[] bytes, DailyCalendar daily, IBoardStore store, CancellationToken ct)
+    {
+        if (store is not IDailyStore days) return null;
+        Pellu.Platform.RandomState seed;
+        try
+        {
+            seed = ReplayFile.ReadHeader(bytes).Seed;
+        }
+        catch (ReplayFormatException)
+        {
+            return null; // the proof says what is wrong with it
+        }
+        var today = daily.Today;
+        foreach (var day in new[] { today, today.AddDays(-1) })
+        {
+            if (daily.ReplaysShown(day)) continue;
+            foreach (char mode in "AB")
+                if (await days.StateAsync(DailyBoards.Number(day), mode, ct) is { } state && DailyBoards.FromBytes(state) == seed)
+                    return day;
+        }
+        return null;
+    }
+
     private static IResult Refused(ILogger log, BoardDefinition board, PlayerRecord player, string why)
     {
         log.LogWarning("daily replay refused for board {Board} from player {Player}: {Reason}", board.Id, player.Id, why);

@@ -32,6 +32,9 @@ public static class SubmitEndpoint
         if (body.Refusal != null) return body.Refusal;
         if (body.Bytes!.Length == 0) return ApiProblems.Bad("the body is empty: send the replay file");
 
+        if (await DailySubmit.StillSecret(body.Bytes, daily, store, ct) is { } secret)
+            return ApiProblems.Conflict($"this game is the daily of {DailyBoards.Text(secret)}, whose state others may not have played yet: " +
+                                        $"it can enter this board once that day has closed ({daily.Closes(secret):yyyy-MM-dd HH:mm} UTC)");
         var (proof, refusal) = await Prove(body.Bytes, b, player, checks, log, ct);
         if (refusal != null) return refusal;
         var game = proof!.Game!;

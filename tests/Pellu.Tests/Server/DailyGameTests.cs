@@ -233,6 +233,24 @@ public abstract class DailyGameTests(string kind) : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task A_game_of_an_open_days_state_waits_for_the_day_to_close_before_a_ranked_board_shows_it()
+    {
+        Skip.If(server == null, TestBackend.PostgresMissing);
+        var p = await Client.RegisterAsync("arcade fan");
+        var arcade = Play(State(await OpenOkAsync(p, 'A')), 71, variant: 6);
+        PassPlayOf(arcade);
+        using (var early = await Client.SubmitAsync(p, ReplayFile.Write(arcade), BoardClient.BoardA))
+        {
+            Assert.Equal(HttpStatusCode.Conflict, early.StatusCode);
+            Assert.Contains("once that day has closed (2026-12-27 00:15 UTC)", await early.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(0L, (long)(await Client.TopAsync(BoardClient.BoardA))["total"]!);
+        clock.SetUtcNow(DailyBoards.Closes(Day, TimeSpan.FromMinutes(15)) + TimeSpan.FromSeconds(1));
+        using (var late = await Client.SubmitAsync(p, ReplayFile.Write(arcade), BoardClient.BoardA))
+            Assert.Equal(HttpStatusCode.Created, late.StatusCode);
+    }
+
+    [SkippableFact]
     public async Task The_daily_boards_read_in_the_shapes_of_the_ranked_boards_and_are_listed_in_the_catalogue()
     {
         Skip.If(server == null, TestBackend.PostgresMissing);

@@ -22,7 +22,7 @@ usage() {
 Usage: tools/release.sh [--rid RID]... [--out DIR] [--version VERSION]
 
   --rid RID          linux-x64, win-x64 or osx-arm64; may be given more than once (default: all three)
-  --out DIR          where the archives go (default: out/release)
+  --out DIR          where the archives go, and nothing else (default: out/release)
   --version VERSION  build as this version (1.2.0 or v1.2.0) instead of the one in Directory.Build.props
 USAGE
 }
@@ -56,10 +56,12 @@ if [[ -n "$(git -C "$root" status --porcelain 2>/dev/null)" ]]; then
     echo "release.sh: note: the checkout has uncommitted changes, and the release is built with them" >&2
 fi
 
-# Builds go to their own folder, so a release never disturbs the working build (bin/, obj/).
-build="$out/build"
-stage="$out/stage"
-rm -rf "$stage"
+# Builds and the unpacked releases go to a folder of this run's own, removed when it ends, so a
+# release never disturbs the working build (bin/, obj/) and only the archives land in --out.
+work=$(mktemp -d "${TMPDIR:-/tmp}/pellu-release.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+build="$work/build"
+stage="$work/stage"
 mkdir -p "$stage"
 
 kit="$build/kit"
@@ -103,13 +105,17 @@ own_natives() {
 publish() { # rid folder
     local rid=$1 app=$2
     dotnet publish "$root/src/Pellu.Desktop/Pellu.Desktop.csproj" -c Release -r "$rid" --self-contained \
-        -p:PublishReadyToRun=true "${version_props[@]}" --artifacts-path "$build/artifacts" -o "$app" -nologo -v:q
+        -p:PublishReadyToRun=true -p:PublishTrimmed=true "${version_props[@]}" --artifacts-path "$build/artifacts" -o "$app" -nologo -v:q
     # The executable is named after the game; it finds Pellu.Desktop.dll beside it by the name
     # written into it at build time, so renaming the file is enough.
     local exe=""; [[ $rid == win-* ]] && exe=.exe
     mv "$app/Pellu.Desktop$exe" "$app/pellu$exe"
     # The native libraries' debug symbols (over 100 MB on Windows) are of no use to a player.
     find "$app" -maxdepth 1 -name 'lib*.pdb' -delete
+    # Nor are the runtime's pieces for debuggers, crash dumps, tracing and the optional standalone
+    # garbage collectors: the game runs without them, and they are about 2.5 MB of each archive.
+    find "$app" -maxdepth 1 \( -name 'createdump' -o -name 'createdump.exe' -o -name '*mscordaccore*' -o -name '*mscordbi*' \
+        -o -name '*clrgc.*' -o -name '*clrgcexp.*' -o -name 'libcoreclrtraceptprovider.so' -o -name 'Microsoft.DiaSymReader.Native.*.dll' \) -delete
     # Some package files are owner-executable only; a system-wide install must work for everyone.
     chmod -R a+rX,go-w "$app"
     cp "$root/LICENSE" "$app/LICENSE.txt"
@@ -158,7 +164,7 @@ for rid in "${rids[@]}"; do
         publish "$rid" "$rel/lib/pellu"
         linux_extras "$rel"
         archive="$out/$name.tar.gz"
-        tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$name"
+        tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -cf - "$name" | gzip -9n > "$archive"
     else
         publish "$rid" "$rel"
         sed "s/@VERSION@/$version/" "$root/tools/release/${rid%%-*}/README.txt" > "$rel/README.txt"

@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Pellu.WindowBench;
 
 /// <summary>
@@ -16,26 +18,43 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = new Dictionary<string, string>();
-        for (int i = 1; i + 1 < args.Length; i += 2) options[args[i].TrimStart('-')] = args[i + 1];
-        try
+        var game = Program_("--game", "GAME", "the game's built program (its apphost)");
+        var empty = Program_("--empty", "EMPTY", "the empty MonoGame window's built program");
+        var runs = Count("--runs", 5, "paired runs");
+        var idleFrom = Count("--idle-from", 3, "seconds after the start the idle CPU is measured from");
+        var idleFor = Count("--idle-for", 4, "seconds of idle CPU measured");
+        var presses = Count("--presses", 40, "key presses");
+        var compare = new Command("compare", "the game beside an empty MonoGame window: first frame, peak memory and idle CPU") { game, empty, runs, idleFrom, idleFor };
+        compare.SetAction(r => Compare.Run(r.GetValue(game)!, r.GetValue(empty)!, r.GetValue(runs), r.GetValue(idleFrom), r.GetValue(idleFor)));
+        var latency = new Command("latency", "frames presented between a key press and the LCD's change on screen") { game, presses };
+        latency.SetAction(r => Latency.Run(r.GetValue(game)!, r.GetValue(presses)));
+        var root = new RootCommand("GAME and EMPTY are the built programs (apphosts); DISPLAY must name a running X server.") { compare, latency };
+        root.Directives.Clear();
+
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0 || args.Length == 0)
         {
-            switch (args.FirstOrDefault())
-            {
-                case "compare":
-                    return Compare.Run(options["game"], options["empty"], Int(options, "runs", 5),
-                        Int(options, "idle-from", 3), Int(options, "idle-for", 4));
-                case "latency":
-                    return Latency.Run(options["game"], Int(options, "presses", 40));
-            }
+            Console.Error.WriteLine($"Pellu.WindowBench: {(args.Length == 0 ? "name a command: compare or latency" : result.Errors[0].Message)}");
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
-        catch (KeyNotFoundException)
-        {
-        }
-        Console.Error.WriteLine(Usage);
-        return 2;
+        return result.Invoke();
     }
 
-    private static int Int(Dictionary<string, string> o, string key, int fallback)
-        => o.TryGetValue(key, out var v) && int.TryParse(v, out var n) && n > 0 ? n : fallback;
+    private static Option<string> Program_(string name, string helpName, string description) =>
+        new(name) { HelpName = helpName, Description = description, Required = true };
+
+    private static Option<int> Count(string name, int fallback, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+            r.AddError($"{name} needs a whole number, 1 or more (got '{v}')");
+            return fallback;
+        },
+    };
 }

@@ -154,10 +154,13 @@ public static class Program
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
+            if (DataFolderCheck.Problem(dataFolder) is { } unwritable) log.Error(unwritable);
             folderLock = DataFolderLock.TryTake(dataFolder, out bool heldElsewhere);
             if (heldElsewhere) return new Prepared(null, null, DataFolderLock.RefusalMessage(dataFolder));
             store = new FileKeyValueStore(dataFolder, log);
-            settings = new JsonAppSettings(dataFolder, log);
+            var fromFile = new JsonAppSettings(dataFolder, log);
+            KeepOnlineChoices(options, fromFile, log);
+            settings = fromFile;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -186,6 +189,22 @@ public static class Program
         // Make the first scene's pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFirstScene(Task.Run(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources)));
         return new Prepared(context, folderLock, null);
+    }
+
+    /// <summary>
+    /// --leaderboard-server and --player-name hold from this start on: they go into settings.json,
+    /// where the next start finds them without being told again. They hold for this run even when
+    /// the file cannot be written (which the settings say in their own line).
+    /// </summary>
+    private static void KeepOnlineChoices(LaunchOptions options, JsonAppSettings settings, StderrLog log)
+    {
+        var chosen = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (options.LeaderboardServer is { } server) chosen[Services.Online.LeaderboardApi.ServerSettingKey] = server;
+        if (options.PlayerName is { } name) chosen[Services.NetworkGamesService.NameSettingKey] = name;
+        if (chosen.Count == 0) return;
+        bool already = chosen.All(c => settings.GetString(c.Key, "") == c.Value);
+        if (settings.Save(chosen, "the leaderboard server and the player's name") && !already)
+            log.Info($"kept in {settings.FilePath} for the next starts: {string.Join(", ", chosen.Select(c => $"{c.Key} \"{LogText.Value(c.Value)}\""))}");
     }
 
     public static string Version =>

@@ -3,70 +3,54 @@ using PelluController;
 
 namespace Pellu.Replays;
 
-/// <summary>Where each of the handheld's controls lives: its on-screen control and the keys that work it.</summary>
+/// <summary>
+/// A replay's controls and keys as the game's actions and key slots. A replay keeps a key press by
+/// its control's number and its key's slot (0 the keyboard's, 1 the pad's), never by the key, so
+/// a key bound again changes nothing in a replay.
+/// </summary>
 public static class HandheldInputs
 {
     public const int ControlCount = 7;
 
-    /// <summary>The on-screen control of each <see cref="HandheldControl"/>, by its number.</summary>
-    public static readonly string[] ControlNames =
-        ["ButtonLeft", "ButtonRight", "ButtonGameA", "ButtonGameB", "ButtonTime", "SwitchAcl", "SwitchMenu"];
-
-    /// <summary>Every key that works a control, with the control; the arrows are the controller's own.</summary>
-    public static readonly (Key Key, HandheldControl Control)[] Keys = BuildKeys();
-
-    private static (Key, HandheldControl)[] BuildKeys()
+    /// <summary>The action of a replay's control.</summary>
+    public static InputAction ActionOf(HandheldControl c) => c switch
     {
-        var list = new List<(Key, HandheldControl)> { (Key.Left, HandheldControl.Left), (Key.Right, HandheldControl.Right) };
-        foreach (var (key, control) in HandheldKeys.Bindings)
-        {
-            int i = Array.IndexOf(ControlNames, control);
-            if (i >= 0) list.Add((key, (HandheldControl)i));
-        }
-        return list.ToArray();
-    }
+        HandheldControl.Left => InputAction.Left,
+        HandheldControl.Right => InputAction.Right,
+        HandheldControl.GameA => InputAction.GameA,
+        HandheldControl.GameB => InputAction.GameB,
+        HandheldControl.Time => InputAction.Time,
+        HandheldControl.Acl => InputAction.Acl,
+        HandheldControl.Menu => InputAction.Menu,
+        _ => throw new ArgumentOutOfRangeException(nameof(c), c, "no such control"),
+    };
 
-    /// <summary>Most keys one control has (keyboard and gamepad); a replay numbers them 0 up in <see cref="Keys"/> order.</summary>
-    public const int MaxKeysPerControl = 4;
+    /// <summary>The replay's control of a handheld action.</summary>
+    public static HandheldControl ControlOf(InputAction a) => a switch
+    {
+        InputAction.Left => HandheldControl.Left,
+        InputAction.Right => HandheldControl.Right,
+        InputAction.GameA => HandheldControl.GameA,
+        InputAction.GameB => HandheldControl.GameB,
+        InputAction.Time => HandheldControl.Time,
+        InputAction.Acl => HandheldControl.Acl,
+        InputAction.Menu => HandheldControl.Menu,
+        _ => throw new ArgumentOutOfRangeException(nameof(a), a, "not a control of the handheld"),
+    };
 
     /// <summary>
-    /// The key a replay presses for a control pressed by key: the <paramref name="index"/>-th of
-    /// the control's keys, or its first when it has fewer (a replay of a build with more keys).
+    /// The key a replay presses for a control pressed by key: the one in the control's
+    /// <paramref name="slot"/>, or its first when that slot has none (a replay of a build with more keys).
     /// </summary>
-    public static Key KeyOf(HandheldControl c, int index = 0)
+    public static Key KeyOf(KeyBindings bindings, HandheldControl c, int slot = KeyBindings.KeyboardSlot)
     {
-        Key first = Key.None;
-        int n = 0;
-        foreach (var (key, control) in Keys)
-        {
-            if (control != c) continue;
-            if (n++ == index) return key;
-            if (first == Key.None) first = key;
-        }
-        return first;
+        var key = bindings.KeyOf(ActionOf(c), slot);
+        return key != Key.None ? key : bindings.KeyOf(ActionOf(c), KeyBindings.KeyboardSlot);
     }
 
-    /// <summary>Which of its control's keys this key is (0 for the first).</summary>
-    public static int IndexOf(Key key, HandheldControl c)
-    {
-        int n = 0;
-        foreach (var (k, control) in Keys)
-        {
-            if (control != c) continue;
-            if (k == key) return n;
-            n++;
-        }
-        return 0;
-    }
-
-    public static bool IsHandheldKey(Key key)
-    {
-        foreach (var (k, _) in Keys)
-            if (k == key) return true;
-        return false;
-    }
+    public static bool IsHandheldKey(KeyBindings bindings, Key key) => bindings.TryFind(key, InputContext.Handheld, out _, out _);
 
     /// <summary>The control of the game scene for a <see cref="HandheldControl"/>, if the scene has it.</summary>
     public static Control? FindControl(Engine engine, HandheldControl c)
-        => engine.Scenes.Find(ControlNames[(int)c])?.GetComponent<Control>();
+        => engine.Scenes.Find(HandheldControls.NameOf(ActionOf(c)))?.GetComponent<Control>();
 }

@@ -66,7 +66,7 @@ public sealed class ReplayDriver
             var e = edges[next++];
             if (e.Via == EdgeSource.Key)
             {
-                var key = HandheldInputs.KeyOf(e.Control, e.Key);
+                var key = HandheldInputs.KeyOf(engine.Bindings, e.Control, e.Key);
                 if (key != Key.None) engine.Input.QueueKey(key, e.Down);
             }
             else if (HandheldInputs.FindControl(engine, e.Control) is { } c) engine.Input.QueueControl(c, e.Down);
@@ -77,8 +77,8 @@ public sealed class ReplayDriver
     // Keys still held from before the replay would swallow its first press of them.
     private void LetGoOfHeldKeys()
     {
-        foreach (var (key, _) in HandheldInputs.Keys)
-            if (engine.Input.GetKey(key)) engine.Input.QueueKey(key, false);
+        foreach (var b in engine.Bindings.InContext(InputContext.Handheld))
+            if (engine.Input.GetKey(b.Key)) engine.Input.QueueKey(b.Key, false);
     }
 
     // Holding a control in clock mode may show a best or blank the LCD; the game's start resets all of it.
@@ -87,7 +87,7 @@ public sealed class ReplayDriver
         for (int i = 0; i < HandheldInputs.ControlCount; i++)
         {
             var c = (HandheldControl)i;
-            if (replay.HeldByKey(c) && HandheldInputs.KeyOf(c, FirstKeyOf(c)) is var key and not Key.None) engine.Input.QueueKey(key, true);
+            if (replay.HeldByKey(c) && HandheldInputs.KeyOf(engine.Bindings, c, FirstKeyOf(c)) is var key and not Key.None) engine.Input.QueueKey(key, true);
             if (replay.HeldByTouch(c) && HandheldInputs.FindControl(engine, c) is { } ctl) engine.Input.QueueControl(ctl, true);
         }
     }

@@ -41,11 +41,6 @@ public sealed class ReplayRecorder : Component
         typeof(GamePlayManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
         ?? typeof(GamePlayManager).Assembly.GetName().Version?.ToString() ?? "0";
 
-    public bool IsRecording => recording;
-
-    /// <summary>Edges recorded so far in this game.</summary>
-    public int EdgeCount => edges.Count;
-
     protected override void Awake()
     {
         gm = GetComponent<GamePlayManager>();
@@ -97,8 +92,8 @@ public sealed class ReplayRecorder : Component
         edges.Clear();
         heldAtStart = 0;
         var input = Engine.Input;
-        foreach (var (key, control) in HandheldInputs.Keys)
-            if (input.GetKey(key)) heldAtStart |= Replay.HeldBit(control, EdgeSource.Key);
+        foreach (var b in Engine.Bindings.InContext(InputContext.Handheld))
+            if (input.GetKey(b.Key)) heldAtStart |= Replay.HeldBit(HandheldInputs.ControlOf(b.Action), EdgeSource.Key);
         for (int i = 0; i < controls.Length; i++)
             if (controls[i]?.IsHeld == true) heldAtStart |= Replay.HeldBit((HandheldControl)i, EdgeSource.Touch);
         course = Replay.CourseStart;
@@ -151,11 +146,13 @@ public sealed class ReplayRecorder : Component
     private void RecordKeys()
     {
         var input = Engine.Input;
-        foreach (var (key, control) in HandheldInputs.Keys)
+        foreach (var b in Engine.Bindings.InContext(InputContext.Handheld))
         {
+            var key = b.Key;
             bool down = input.GetKeyDown(key), up = input.GetKeyUp(key);
             if (!down && !up) continue;
-            int index = HandheldInputs.IndexOf(key, control);
+            var control = HandheldInputs.ControlOf(b.Action);
+            int index = b.Slot;
             // Both in one frame: a key still held came up and went down again, else it was tapped.
             if (down && up && input.GetKey(key))
             {

@@ -5,7 +5,8 @@ public static class ReplayRules
 {
     /// <summary>
     /// Raise this whenever a change of the rules (scoring, fire, levels, timings) would play the
-    /// same presses differently: older replays then say plainly that they need other rules.
+    /// same presses differently: older replays then say plainly that they need other rules. The
+    /// replays kept as test fixtures say so too, and tell how to record them again.
     /// </summary>
     public const int Revision = 1;
 

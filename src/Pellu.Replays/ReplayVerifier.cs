@@ -16,7 +16,8 @@ public static class ReplayVerifier
 
     /// <param name="onFrame">Called after every replayed frame with its number and the LCD's fingerprint.</param>
     /// <param name="resources">Where the level tables come from; the shipped assets by default.</param>
-    public static ReplayVerdict Verify(Replay replay, Action<int, ulong>? onFrame, IResourceStore? resources = null)
+    /// <param name="observer">Watches the replayed game, e.g. to record the LCD's timeline.</param>
+    public static ReplayVerdict Verify(Replay replay, Action<int, ulong>? onFrame, IResourceStore? resources = null, IReplayObserver? observer = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         if (ReplayRules.Unplayable(replay.RulesRevision) is { } otherRules) return Verdict(replay, false, 0, 0, otherRules);
@@ -29,6 +30,7 @@ public static class ReplayVerifier
         var driver = new ReplayDriver(run.Engine, replay);
         var sm = run.Find("GameManager").GetRequired<ScoreManager>();
         var lcd = new LcdFingerprint(run.Engine);
+        observer?.Started(run.Engine);
         ulong course = Replay.CourseStart;
         var wanted = replay.Mode == ReplayMode.GameA ? GameManager.GameStatus.Game_A : GameManager.GameStatus.Game_B;
 
@@ -45,6 +47,7 @@ public static class ReplayVerifier
             ulong look = lcd.Now();
             course = Replay.CourseHash(course, look);
             onFrame?.Invoke(frame, look);
+            observer?.Frame(frame, look);
             if (run.ActiveScene != PelluScene.Name)
                 return Verdict(replay, false, sm.score, frame + 1, $"the handheld left the game at frame {frame}");
             if (driver.Controller.Status != wanted)

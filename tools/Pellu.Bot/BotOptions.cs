@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using PelluLevel;
 
@@ -18,6 +19,7 @@ public sealed record BotOptions
     public LevelData? Row { get; init; }
     public BotStyle Style { get; init; } = new();
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>The table to play instead of the game's own, if any was asked for.</summary>
     public LevelData[]? TableOf(bool gameB)
@@ -32,77 +34,108 @@ public sealed record BotOptions
         return rows;
     }
 
-    public const string Usage =
-        "usage: Pellu.Bot [--games N] [--mode A|B|AB] [--variant NAME|0-6|all] [--seed FIRST] [--kisses N] [--delay MIN-MAX] [--press-every S] [--timing-error S] [--beginner] [--max-minutes M] [--list] [--trace SEED] [--levels DIR] [--row D,R,S,C,M]";
-
+    /// <summary>
+    /// Reads the command line with System.CommandLine (<c>--opt value</c> and <c>--opt=value</c>).
+    /// Null after a bad one, which is one line and the help on <paramref name="err"/>; --help is
+    /// <see cref="Help"/> with the help text in <see cref="HelpText"/>.
+    /// </summary>
     public static BotOptions? Parse(string[] args, TextWriter err)
     {
-        var o = new BotOptions();
-        for (int i = 0; i < args.Length; i++)
+        var games = Checked("--games", "N", "games per mode (100)", "a whole number of games, 1 or more", v => PositiveInt(v));
+        var mode = Checked<bool[]>("--mode", "A|B|AB", "which games (AB)", "A, B or AB", v => v.ToUpperInvariant() switch
         {
-            string arg = args[i];
-            if (arg is "--help" or "-h") return o with { Help = true };
-            // A whole style: the style options after it change it further.
-            if (arg == "--beginner")
-            {
-                o = o with { Style = BotStyle.Beginner };
-                continue;
-            }
-            if (arg == "--list")
-            {
-                o = o with { List = true };
-                continue;
-            }
-            if (i + 1 >= args.Length) return Fail(err, $"{arg} needs a value");
-            string v = args[++i];
-            switch (arg)
-            {
-                case "--games" when int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
-                    o = o with { Games = n };
-                    break;
-                case "--mode" when v.ToUpperInvariant() is "A" or "B" or "AB":
-                    var m = v.ToUpperInvariant();
-                    o = o with { Modes = m == "A" ? [false] : m == "B" ? [true] : [false, true] };
-                    break;
-                case "--variant" when v.Equals("all", StringComparison.OrdinalIgnoreCase):
-                    o = o with { Variants = Enumerable.Range(0, Catalogue.SelectCharName.Length).ToArray() };
-                    break;
-                case "--variant" when VariantOf(v) is int c:
-                    o = o with { Variants = [c] };
-                    break;
-                case "--seed" when ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s):
-                    o = o with { FirstSeed = s };
-                    break;
-                case "--trace" when ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong t):
-                    o = o with { Trace = t };
-                    break;
-                case "--levels" when Directory.Exists(v):
-                    o = o with { LevelsDir = v };
-                    break;
-                case "--row" when RowOf(v) is LevelData r:
-                    o = o with { Row = r };
-                    break;
-                case "--kisses" when int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0:
-                    o = o with { Style = o.Style with { KissesPerTrip = k } };
-                    break;
-                case "--press-every" when Seconds(v) is float every && every > 0:
-                    o = o with { Style = o.Style with { PressInterval = every } };
-                    break;
-                case "--timing-error" when Seconds(v) is float error:
-                    o = o with { Style = o.Style with { TimingError = error } };
-                    break;
-                case "--delay" when Range(v) is var (lo, hi):
-                    o = o with { Style = o.Style with { MinDelay = lo, MaxDelay = hi } };
-                    break;
-                case "--max-minutes" when int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int mm) && mm > 0:
-                    o = o with { MaxFrames = mm * 3600 };
-                    break;
-                default:
-                    return Fail(err, $"bad option or value: {arg} {v}");
-            }
+            "A" => (bool[]?)[false],
+            "B" => [true],
+            "AB" => [false, true],
+            _ => null,
+        });
+        var variant = Checked<int[]>("--variant", "NAME|0-6|all", "character variant (Default); all plays each and ends with a table of them",
+            "a variant's name, a number from 0 to 6, or all",
+            v => v.Equals("all", StringComparison.OrdinalIgnoreCase) ? Enumerable.Range(0, Catalogue.SelectCharName.Length).ToArray()
+                : VariantOf(v) is int c ? [c] : null);
+        var seed = Checked("--seed", "FIRST", "seed of the first game; game i plays seed FIRST + i (1)", "a whole number, 0 or more",
+            v => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n) ? n : (ulong?)null);
+        var maxMinutes = Checked("--max-minutes", "M", "stop a game after M game-minutes (60)", "a whole number of minutes, 1 or more", v => PositiveInt(v));
+        var kisses = Checked("--kisses", "N", "kisses per trip beside the girl when it is quiet (2)", "a whole number, 1 or more", v => PositiveInt(v));
+        var delay = Checked("--delay", "MIN-MAX", "how old, in seconds, the picture the bot acts on is (0.15-0.25)",
+            "two numbers of seconds from 0 to 0.8, the smaller first", v => Range(v));
+        var pressEvery = Checked("--press-every", "S", "shortest time between two presses (0.1)", "a number of seconds above 0, at most 1",
+            v => Seconds(v) is float f && f > 0 ? f : (float?)null);
+        var timingError = Checked("--timing-error", "S", "how far off the bot may judge the moment a fire arrived (0.05)",
+            "a number of seconds, at most 1", v => Seconds(v));
+        var beginner = new Option<bool>("--beginner") { Arity = ArgumentArity.Zero, Description = "a slow, rough player instead (the style options adjust it)" };
+        var levels = Checked("--levels", "DIR", "play the tables PelluGameA.txt / PelluGameB.txt of DIR instead of the game's",
+            "a folder that exists", v => Directory.Exists(v) ? v : null);
+        var row = Checked("--row", "D,R,S,C,M", "play one row at every score: fires on the LCD, per root, spawn wait, chance, step time",
+            "five values D,R,S,C,M: fires on the LCD 1-40, per root 1 or more, spawn wait, chance 0-1, step time above 0", v => RowOf(v));
+        var list = new Option<bool>("--list") { Arity = ArgumentArity.Zero, Description = "one line per game as well" };
+        var trace = Checked("--trace", "SEED", "play that one game and print every change of the LCD and every press", "a seed, a whole number",
+            v => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n) ? n : (ulong?)null);
+
+        var root = new RootCommand("Plays seeded games with a bot that reads only the LCD, with a human's reaction time, and prints how far it gets.")
+        {
+            games, mode, variant, seed, maxMinutes, kisses, delay, pressEvery, timingError, beginner, levels, row, list, trace,
+        };
+        root.Directives.Clear();
+        HelpText = HelpOf(root);
+        var r = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (r.Errors.Count > 0)
+        {
+            err.WriteLine($"Pellu.Bot: {r.Errors[0].Message}");
+            err.WriteLine();
+            err.WriteLine(HelpText);
+            return null;
         }
-        return o;
+        if (r.GetResult(root.Options.OfType<System.CommandLine.Help.HelpOption>().First()) != null) return new BotOptions { Help = true };
+        if (r.GetResult(root.Options.OfType<VersionOption>().First()) != null) return new BotOptions { Version = true };
+
+        var o = new BotOptions();
+        var style = r.GetValue(beginner) ? BotStyle.Beginner : o.Style;
+        if (r.GetValue(kisses) is int k) style = style with { KissesPerTrip = k };
+        if (r.GetValue(pressEvery) is float every) style = style with { PressInterval = every };
+        if (r.GetValue(timingError) is float error) style = style with { TimingError = error };
+        if (r.GetValue(delay) is { } d) style = style with { MinDelay = d.Item1, MaxDelay = d.Item2 };
+        return o with
+        {
+            Games = r.GetValue(games) ?? o.Games,
+            Modes = r.GetValue(mode) ?? o.Modes,
+            Variants = r.GetValue(variant) ?? o.Variants,
+            FirstSeed = r.GetValue(seed) ?? o.FirstSeed,
+            MaxFrames = r.GetValue(maxMinutes) is int minutes ? minutes * 3600 : o.MaxFrames,
+            List = r.GetValue(list),
+            Trace = r.GetValue(trace),
+            LevelsDir = r.GetValue(levels),
+            Row = r.GetValue(row),
+            Style = style,
+        };
     }
+
+    /// <summary>The help, as --help prints it (set by <see cref="Parse"/>).</summary>
+    public static string HelpText { get; private set; } = "";
+
+    private static string HelpOf(RootCommand root)
+    {
+        var text = new StringWriter();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        return text.ToString().TrimEnd();
+    }
+
+    /// <summary>An option with one value that <paramref name="read"/> turns into what it means, or null: then it says what it needs.</summary>
+    private static Option<T?> Checked<T>(string name, string helpName, string description, string needs, Func<string, T?> read) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (read(v) is { } value) return value;
+                r.AddError($"{name} needs {needs} (got '{v}')");
+                return default;
+            },
+        };
+
+    private static int? PositiveInt(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
 
     private static int? VariantOf(string v)
     {
@@ -137,12 +170,5 @@ public sealed record BotOptions
         if (!float.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float lo)) return null;
         if (!float.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float hi)) return null;
         return lo >= 0 && hi >= lo && hi <= 0.8f ? (lo, hi) : null;
-    }
-
-    private static BotOptions? Fail(TextWriter err, string message)
-    {
-        err.WriteLine(message);
-        err.WriteLine(Usage);
-        return null;
     }
 }

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Pellu.Bot;
 using PelluLevel;
 
 // Plays seeded games of GAME A and GAME B with a bot that reads only the LCD, with a human's
 // reaction time, and prints how far it gets. A full run (2 x 100 games) takes a few seconds.
 //
-//   dotnet run -c Release --project tools/Pellu.Bot -- [options]
+//   dotnet run -c Release --project tools/Pellu.Bot -- [options]    (--opt value or --opt=value; --help lists them)
 //     --games N            games per mode (100)
 //     --mode A|B|AB        which games (AB)
 //     --variant NAME|0-6|all  character variant (Default); all plays each and ends with a table of them
@@ -16,7 +17,7 @@ using PelluLevel;
 //     --delay MIN-MAX      how old, in seconds, the picture the bot acts on is (0.15-0.25)
 //     --press-every S      shortest time between two presses (0.1)
 //     --timing-error S     how far off the bot may judge the moment a fire arrived (0.05)
-//     --beginner           a slow, rough player instead (style options after it adjust it)
+//     --beginner           a slow, rough player instead (the style options adjust it)
 //     --levels DIR         play the tables PelluGameA.txt / PelluGameB.txt of DIR instead of the game's
 //     --row D,R,S,C,M      play one row at every score: fires on the LCD, per root, spawn wait, chance, step time
 //     --list               one line per game as well
@@ -26,7 +27,12 @@ var options = BotOptions.Parse(args, Console.Error);
 if (options == null) return 2;
 if (options.Help)
 {
-    Console.WriteLine(BotOptions.Usage);
+    Console.WriteLine(BotOptions.HelpText);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine(typeof(BotOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]);
     return 0;
 }
 LevelData[]?[] tables;

@@ -48,6 +48,12 @@ public sealed class RecordedRun
         hands = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 11);
     }
 
+    /// <summary>
+    /// Called between two frames of a game with the frame's number, before the bot acts: a place to
+    /// hold the game (the window's pause) while the hands stay where they are.
+    /// </summary>
+    public Action<HeadlessRunner, int>? BetweenFrames { get; init; }
+
     /// <summary>Game variant and mode of the i-th seed of a check that covers them all evenly.</summary>
     public static (int Variant, bool GameB) Cover(ulong i) => ((int)(i % GameManager.CharacterCount), i / GameManager.CharacterCount % 2 == 1);
 
@@ -100,6 +106,7 @@ public sealed class RecordedRun
         finished = null;
         while (finished == null && frames != null)
         {
+            BetweenFrames?.Invoke(run, frame);
             if (frame < playFrames)
             {
                 bot.Act(frame);
@@ -129,10 +136,10 @@ public sealed class RecordedRun
         int i = (int)c;
         if (releaseIn[i] > 0) Release(c);
         // The keyboard's key or the gamepad's button for it, either.
-        heldKey[i] = byKey ? HandheldInputs.KeyOf(c, hands.Range(0, 2)) : Key.None;
+        heldKey[i] = byKey ? HandheldInputs.KeyOf(run.Engine.Bindings, c, hands.Range(0, 2)) : Key.None;
         releaseIn[i] = holdFrames;
         if (byKey) run.KeyDown(heldKey[i]);
-        else run.Press(HandheldInputs.ControlNames[i], pointerId: i + 1);
+        else run.Press(HandheldControls.NameOf(HandheldInputs.ActionOf(c)), pointerId: i + 1);
     }
 
     private void Release(HandheldControl c)
@@ -140,7 +147,7 @@ public sealed class RecordedRun
         int i = (int)c;
         releaseIn[i] = 0;
         if (heldKey[i] != Key.None) run.KeyUp(heldKey[i]);
-        else run.Release(HandheldInputs.ControlNames[i], pointerId: i + 1);
+        else run.Release(HandheldControls.NameOf(HandheldInputs.ActionOf(c)), pointerId: i + 1);
     }
 
     private void Frame()

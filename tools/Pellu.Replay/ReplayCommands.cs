@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Pellu.Bot;
 using Pellu.Replays;
@@ -9,34 +10,83 @@ public static class ReplayCommands
 {
     public const int Match = 0, Mismatch = 1, BadInput = 2;
 
-    public const string Usage =
-        """
-        Usage: Pellu.Replay COMMAND ...
+    private const string Name = "Pellu.Replay";
 
-          verify FILE      play the replay again headless and compare its end with its claim
-                           (exit 0 when it matches, 1 when it does not, 2 for a file that is no replay)
-          info FILE        print the replay's header (exit 0, or 2 for a file that is no replay)
-          bot OUT [--seed N] [--variant 0-6] [--mode A|B] [--seconds S]
-                           let the bot play a game and write its replay to OUT
-        """;
-
+    /// <summary>
+    /// Runs the command line, read by System.CommandLine (<c>--opt value</c> and <c>--opt=value</c>):
+    /// a bad one is one line, the help, and exit code 2.
+    /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
+        var root = Commands(output, error);
+        // "@name" is a file name like any other, not a file of more arguments.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0 || args.Length == 0)
         {
-            (args.Length == 0 ? error : output).WriteLine(Usage);
-            return args.Length == 0 ? BadInput : 0;
+            error.WriteLine($"{Name}: {(args.Length == 0 ? "name a command: verify, info or bot" : result.Errors[0].Message)}");
+            error.WriteLine();
+            error.WriteLine(Help(root, result.CommandResult.Command));
+            return BadInput;
         }
-        switch (args[0])
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>The help of the command that was asked (the tool's own for the tool), as --help prints it.</summary>
+    private static string Help(RootCommand root, Command asked)
+    {
+        var text = new StringWriter();
+        string[] path = asked == root ? ["--help"] : [asked.Name, "--help"];
+        root.Parse(path).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        return text.ToString().TrimEnd();
+    }
+
+    private static RootCommand Commands(TextWriter output, TextWriter error)
+    {
+        var file = new Argument<string>("FILE") { Description = "a replay file (.pellureplay)" };
+        var verify = new Command("verify",
+            "play the replay again headless and compare its end with its claim (exit 0 when it matches, 1 when it does not, 2 for a file that is no replay)") { file };
+        verify.SetAction(r => Verify(r.GetValue(file)!, output, error));
+        var info = new Command("info", "print the replay's header (exit 0, or 2 for a file that is no replay)") { file };
+        info.SetAction(r => Info(r.GetValue(file)!, output, error));
+
+        var outPath = new Argument<string>("OUT") { Description = "the replay file to write" };
+        var seed = new Option<ulong>("--seed") { HelpName = "N", Description = "the game's seed", DefaultValueFactory = _ => 1 };
+        var variant = new Option<int>("--variant")
         {
-            case "verify" when args.Length == 2: return Verify(args[1], output, error);
-            case "info" when args.Length == 2: return Info(args[1], output, error);
-            case "bot" when args.Length >= 2: return Bot(args[1..], output, error);
-            default:
-                error.WriteLine($"Pellu.Replay: {(args[0] is "verify" or "info" or "bot" ? $"{args[0]} takes one file" : $"unknown command '{args[0]}'")}");
-                error.WriteLine(Usage);
-                return BadInput;
-        }
+            HelpName = "NAME|0-6", Description = "the character variant, by name or number", DefaultValueFactory = _ => 0,
+            CustomParser = r =>
+            {
+                string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (VariantOf(v) is int n) return n;
+                r.AddError($"--variant needs a variant name or a number from 0 to 6 (got '{v}')");
+                return 0;
+            },
+        };
+        var mode = new Option<string>("--mode") { HelpName = "A|B", Description = "GAME A or GAME B", DefaultValueFactory = _ => "A" };
+        mode.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>()?.ToUpperInvariant() is not ("A" or "B")) r.AddError($"--mode needs A or B (got '{r.GetValueOrDefault<string>()}')");
+        });
+        var seconds = new Option<int>("--seconds") { HelpName = "S", Description = "the longest the game may last, in seconds", DefaultValueFactory = _ => 60 };
+        seconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or >= 86400) r.AddError("--seconds needs a number of seconds from 1 to 86399");
+        });
+        var bot = new Command("bot", "let the bot play a game and write its replay to OUT") { outPath, seed, variant, mode, seconds };
+        bot.SetAction(r => Bot(r.GetValue(outPath)!, r.GetValue(seed), r.GetValue(variant),
+            string.Equals(r.GetValue(mode), "B", StringComparison.OrdinalIgnoreCase), r.GetValue(seconds), output, error));
+
+        var root = new RootCommand("Checks and describes Pellu replay files.") { verify, info, bot };
+        root.Directives.Clear();
+        return root;
+    }
+
+    /// <summary>A variant by its name (any case) or its number.</summary>
+    public static int? VariantOf(string v)
+    {
+        int n = Array.FindIndex(Catalogue.SelectCharName, c => string.Equals(c, v, StringComparison.OrdinalIgnoreCase));
+        if (n >= 0) return n;
+        return int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k < Catalogue.SelectCharName.Length ? k : null;
     }
 
     private static Replay? Load(string path, TextWriter error)
@@ -82,31 +132,8 @@ public static class ReplayCommands
         return 0;
     }
 
-    private static int Bot(string[] args, TextWriter output, TextWriter error)
+    private static int Bot(string outPath, ulong seed, int variant, bool gameB, int seconds, TextWriter output, TextWriter error)
     {
-        string outPath = args[0];
-        ulong seed = 1;
-        int variant = 0;
-        bool gameB = false;
-        int seconds = 60;
-        for (int i = 1; i < args.Length; i++)
-        {
-            string? v = i + 1 < args.Length ? args[i + 1] : null;
-            bool ok = args[i] switch
-            {
-                "--seed" => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out seed),
-                "--variant" => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out variant) && variant < 7,
-                "--mode" => v is "A" or "B" && ((gameB = v == "B") || true),
-                "--seconds" => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out seconds) && seconds < 86400,
-                _ => false,
-            };
-            if (!ok)
-            {
-                error.WriteLine($"Pellu.Replay: bot: bad option '{args[i]}{(v != null ? " " + v : "")}'");
-                return BadInput;
-            }
-            i++;
-        }
         var games = new RecordedRun(seed, variant, gameB, seconds * 60).Play();
         if (games.Count == 0)
         {

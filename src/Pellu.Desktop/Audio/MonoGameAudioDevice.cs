@@ -217,7 +217,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (output == Output.Silent) return;
         output = Output.Silent;
-        log.Warning($"no sound output ({Describe(cause)}); the game goes on without sound");
+        log.Warning(SilentLine(cause));
         foreach (var c in channels) c.DropInstance();
         foreach (var clip in clips.Values)
             if (clip != null) clip.Effect = null;
@@ -238,11 +238,21 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         return e;
     }
 
-    private static string Describe(Exception e)
+    /// <summary>
+    /// The one line a player reads when the game goes silent. No device is the usual case (a
+    /// machine without a sound card) and its library message only points at output nobody sees.
+    /// </summary>
+    public static string SilentLine(Exception cause)
     {
-        var inner = Unwrap(e);
-        var firstLine = inner.Message.Split('\n', 2)[0].Trim();
-        return $"{inner.GetType().Name}: {firstLine}";
+        var inner = Unwrap(cause);
+        if (inner is NoAudioHardwareException) return "no sound device: the game plays silently";
+        var firstLine = inner.Message.Split('\n', 2)[0].Trim().TrimEnd('.');
+        string what = inner switch
+        {
+            DllNotFoundException or EntryPointNotFoundException or BadImageFormatException => "the sound library cannot be loaded",
+            _ => "the sound output failed",
+        };
+        return $"no sound: {what} ({firstLine}): the game plays silently";
     }
 
     public void Dispose()

@@ -7,7 +7,7 @@ namespace Pellu.Desktop.Hosting;
 /// clock; the window sleeps until one is due, then reads input at once and steps the engine, so a
 /// press that arrives while it waits is in the very next step. Game time always moves in exact
 /// 1/60 s steps: a late frame runs the steps it missed (a few at most, then the clock lets go of
-/// the backlog), and <see cref="StepsPerFrame"/> lets playback run 0, 2 or 4 steps a frame.
+/// the backlog). A replay's speed is the replay watch's, not the clock's.
 /// A frame is drawn only when something on screen changed (see <see cref="ShouldDraw"/>).
 /// </summary>
 public sealed class FrameClock
@@ -36,9 +36,6 @@ public sealed class FrameClock
         frameTicks = this.ticksPerSecond / 60;
     }
 
-    /// <summary>Engine steps per presented frame: 1 normally; replay playback sets 0, 2 or 4.</summary>
-    public int StepsPerFrame { get; set; } = 1;
-
     /// <summary>How long until the next frame is due; zero when it is due now.</summary>
     public TimeSpan UntilDue()
     {
@@ -63,7 +60,7 @@ public sealed class FrameClock
         long behind = Math.Max(0, (t - due) / frameTicks);
         int extra = behind > MaxCatchUp ? 0 : (int)behind;
         due = behind > MaxCatchUp ? t + frameTicks : due + (1 + behind) * frameTicks;
-        return StepsPerFrame * (1 + extra);
+        return 1 + extra;
     }
 
     /// <summary>

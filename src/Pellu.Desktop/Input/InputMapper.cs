@@ -5,16 +5,19 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Pellu.Desktop.Input;
 
-/// <summary>The keyboard's keys and a gamepad's buttons as the game's keys.</summary>
+/// <summary>
+/// The keyboard's keys and a gamepad's buttons as the game's keys: which key a device's key is,
+/// not what it does (the engine's <see cref="KeyBindings"/> say that).
+/// </summary>
 public static class InputMapper
 {
     public static readonly (XKeys From, PKey To)[] KeyTable = BuildKeyTable();
 
     /// <summary>
     /// Gamepad buttons: the d-pad and the left stick are the arrows (they walk on the handheld and
-    /// move the focus on the menus); the face buttons, Start and Back have keys of their own, which
-    /// the handheld reads as GAME A / GAME B / TIME / ACL / MENU / back and the menus as press (A)
-    /// and back (B, Back).
+    /// move the focus on the menus); the face buttons, Start and Back have keys of their own, bound
+    /// by default to GAME A / GAME B / TIME / ACL / MENU / back on the handheld and to press (A)
+    /// and back (B, Back) on the menus.
     /// </summary>
     public static readonly (Buttons From, PKey To)[] PadTable =
     [

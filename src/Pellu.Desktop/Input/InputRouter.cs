@@ -11,10 +11,10 @@ namespace Pellu.Desktop.Input;
 /// Where every key, pad button and pointer event goes: to the frontmost layer that is open — the
 /// exit dialog, then the leaderboard screen, then the scene (whose focus ring, on the menus, takes
 /// the arrows, Enter, Space and the pad's A and B before the screen sees them). Releases always
-/// reach the scene, so a key held when an overlay opened is never left down there. F11 and
-/// Alt+Enter belong to the window; F12 reaches the scene under every overlay, so a capture shows
-/// what is on screen. The view key (V, the pad's right stick) goes to the view in front of the
-/// scene and the replay, when no overlay is open.
+/// reach the scene, so a key held when an overlay opened is never left down there. The full
+/// screen key (F11) and Alt+Enter belong to the window; the screenshot key (F12) reaches the scene
+/// under every overlay, so a capture shows what is on screen. The view key (V, the pad's right
+/// stick) goes to the view in front of the scene and the replay, when no overlay is open.
 /// </summary>
 public sealed class InputRouter
 {
@@ -42,6 +42,8 @@ public sealed class InputRouter
         this.dialog = dialog;
         this.board = board;
         this.toggleFullscreen = toggleFullscreen;
+        // The overlays read the same table of keys as the scene.
+        dialog.Bindings = board.Bindings = engine.Bindings;
         route = Route;
     }
 
@@ -51,12 +53,12 @@ public sealed class InputRouter
         if (key is XKeys.LeftAlt or XKeys.RightAlt) altHeld = down;
         bool repeat = down && !keysHeld.Add(key);
         if (!down) keysHeld.Remove(key);
-        if (key == XKeys.F11 || (altHeld && key == XKeys.Enter))
+        var k = InputMapper.FromKeyboard(key);
+        if (engine.Bindings.Is(k, InputAction.FullScreen) || (altHeld && key == XKeys.Enter))
         {
             if (down && !repeat) toggleFullscreen();
             return; // the window's keys, not the game's
         }
-        var k = InputMapper.FromKeyboard(key);
         if (k != PKey.None) Route(k, down);
     }
 
@@ -108,9 +110,10 @@ public sealed class InputRouter
     /// <summary>One game key to the frontmost layer.</summary>
     public void Route(PKey key, bool down)
     {
-        if (key == PKey.F12 || !down)
+        bool screenshot = engine.Bindings.Is(key, InputAction.Screenshot);
+        if (screenshot || !down)
         {
-            if (key != PKey.F12 && ReplayKeys?.Invoke(key, down) == true) return;
+            if (!screenshot && ReplayKeys?.Invoke(key, down) == true) return;
             engine.Input.QueueKey(key, down);
             return;
         }

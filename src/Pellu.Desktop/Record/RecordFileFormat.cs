@@ -10,27 +10,25 @@ namespace Pellu.Desktop.Record;
 /// Reading is strict: a file this version did not write is reported as damaged rather than
 /// half-understood and later overwritten.
 /// </summary>
-internal static class RecordFileFormat
+internal static partial class RecordFileFormat
 {
     public const int Version = 1;
 
     // Seven variants, two modes, fifty scores: a few tens of kilobytes at most.
     public const int MaxBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true,
-    };
-
     private sealed record FileDto(int Format, List<VariantDto> Variants);
 
     private sealed record VariantDto(int Variant, ModeDto GameA, ModeDto GameB);
 
     private sealed record ModeDto(int Played, int Best, List<int> Last);
+
+    // Generated serializers: a trimmed release keeps exactly what they need.
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectRequiredConstructorParameters = true,
+        RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(FileDto))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 
     public static byte[] Write(PlayRecord record)
     {
@@ -42,7 +40,7 @@ internal static class RecordFileFormat
             if (a.Played == 0 && b.Played == 0) continue;
             variants.Add(new VariantDto(v, Dto(a), Dto(b)));
         }
-        return JsonSerializer.SerializeToUtf8Bytes(new FileDto(Version, variants), Options);
+        return JsonSerializer.SerializeToUtf8Bytes(new FileDto(Version, variants), RecordJson.Default.FileDto);
     }
 
     private static ModeDto Dto(ModeRecord m) => new(m.Played, m.Best, [.. m.Last]);
@@ -52,7 +50,7 @@ internal static class RecordFileFormat
         FileDto? file;
         try
         {
-            file = JsonSerializer.Deserialize<FileDto>(bytes.Span, Options);
+            file = JsonSerializer.Deserialize(bytes.Span, RecordJson.Default.FileDto);
         }
         catch (JsonException e)
         {

@@ -56,7 +56,7 @@ public static class RecordScene
             Targets = FocusOrder,
             Back = "BackButton",
             First = () => "NextButton",
-            Shortcuts = [(Key.Left, "PrevButton"), (Key.Right, "NextButton")],
+            Shortcuts = [(InputAction.MenuLeft, "PrevButton"), (InputAction.MenuRight, "NextButton")],
         });
     }
 

@@ -64,7 +64,7 @@ public sealed class ReplayHost
             watch.Key(key);
             return true;
         }
-        return HandheldInputs.IsHandheldKey(key);
+        return HandheldInputs.IsHandheldKey(engine!.Bindings, key);
     }
 
     /// <summary>Runs this window frame's engine frames; the last one is left open for drawing.</summary>

@@ -76,6 +76,7 @@ public sealed class ReplayShelf
 
     private bool Save(string path, byte[] bytes, string what)
     {
+        if (DataFolderCheck.IsUnwritable(Folder)) return false; // said once, at start
         try
         {
             AtomicFile.EnsureFolder(Folder);

@@ -82,16 +82,17 @@ public sealed class ReplayWatch
     /// <summary>The viewer's keys: all of them stay here while the replay is on screen.</summary>
     public void Key(Key key)
     {
-        switch (key)
+        if (!engine.Bindings.TryFind(key, InputContext.Replay, out var action, out _)) return;
+        switch (action)
         {
-            case Platform.Key.Space or Platform.Key.P or Platform.Key.PadA: TogglePause(); break;
-            case Platform.Key.Right or Platform.Key.N: Step(); break;
-            case Platform.Key.D1: SetSpeed(1); break;
-            case Platform.Key.D2: SetSpeed(2); break;
-            case Platform.Key.D4: SetSpeed(4); break;
-            case Platform.Key.Up: SetSpeed(Speeds[Math.Min(Array.IndexOf(Speeds, Speed) + 1, Speeds.Length - 1)]); break;
-            case Platform.Key.Down: SetSpeed(Speeds[Math.Max(Array.IndexOf(Speeds, Speed) - 1, 0)]); break;
-            case Platform.Key.Escape or Platform.Key.Backspace or Platform.Key.PadB or Platform.Key.PadBack: leave(); break;
+            case InputAction.ReplayPause: TogglePause(); break;
+            case InputAction.ReplayStep: Step(); break;
+            case InputAction.ReplaySpeed1: SetSpeed(1); break;
+            case InputAction.ReplaySpeed2: SetSpeed(2); break;
+            case InputAction.ReplaySpeed4: SetSpeed(4); break;
+            case InputAction.ReplayFaster: SetSpeed(Speeds[Math.Min(Array.IndexOf(Speeds, Speed) + 1, Speeds.Length - 1)]); break;
+            case InputAction.ReplaySlower: SetSpeed(Speeds[Math.Max(Array.IndexOf(Speeds, Speed) - 1, 0)]); break;
+            case InputAction.ReplayLeave: leave(); break;
         }
     }
 
@@ -203,7 +204,7 @@ public sealed class ReplayWatch
         FreezeGame(false);
         driver.Detach();
         // The replay's own presses still held would swallow the viewer's next press of those keys.
-        foreach (var (key, _) in HandheldInputs.Keys)
-            if (engine.Input.GetKey(key)) engine.Input.QueueKey(key, false);
+        foreach (var b in engine.Bindings.InContext(InputContext.Handheld))
+            if (engine.Input.GetKey(b.Key)) engine.Input.QueueKey(b.Key, false);
     }
 }

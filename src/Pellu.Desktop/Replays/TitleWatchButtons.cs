@@ -20,7 +20,7 @@ public sealed class TitleWatchButtons : Component
     public required ReplayShelf Shelf { get; init; }
     public required Action<Replay> Watch { get; init; }
 
-    public static readonly Key[] Keys = [Key.F5, Key.F6];
+    private static readonly InputAction[] Actions = [InputAction.WatchBestA, InputAction.WatchBestB];
 
     protected override void Awake()
     {
@@ -49,7 +49,7 @@ public sealed class TitleWatchButtons : Component
         for (int m = 0; m < 2; m++)
         {
             buttons[m]!.SceneObject.SetActive(available[m] && !covered);
-            if (Engine.Input.GetKeyDown(Keys[m]) && buttons[m]!.SceneObject.ActiveSelf) Start((ReplayMode)m);
+            if (Engine.Input.GetActionDown(Actions[m]) && buttons[m]!.SceneObject.ActiveSelf) Start((ReplayMode)m);
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class TitleWatchButtons : Component
         {
             available[m] = Shelf.Best(variant, (ReplayMode)m) != null;
             buttons[m]!.SceneObject.SetActive(available[m] && !covered);
-            buttons[m]!.SetLabel((en ? "▶ Watch best" : "▶ ベストを再生") + $"  F{5 + m}");
+            buttons[m]!.SetLabel((en ? "▶ Watch best" : "▶ ベストを再生") + "  " + Engine.Bindings.KeyOf(Actions[m]));
         }
     }
 

@@ -39,7 +39,7 @@ public abstract class DesktopGamesService : IGamesService
     public void SignOut()
     {
         SignInGeneration++;
-        if (IsAuthenticated) Log.Info("games service: signed out");
+        if (IsAuthenticated) Log.Info("leaderboards: signed out");
         IsAuthenticated = false;
     }
 
@@ -73,13 +73,13 @@ public abstract class DesktopGamesService : IGamesService
     /// <summary>A report to a leaderboard the app does not have: dropped with a log line, completing with false.</summary>
     protected void DropUnknown(long score, string leaderboardId, Action<bool> onDone)
     {
-        Log.Warning($"games service: score {score} for the unknown leaderboard \"{Printable(leaderboardId)}\" dropped");
+        Log.Warning($"leaderboards: score {score} for the unknown leaderboard \"{Printable(leaderboardId)}\" dropped");
         Completions.Post(() => onDone(false));
     }
 
     protected void Debug(string message)
     {
-        if (debugLogging) Log.Info("games service: " + message);
+        if (debugLogging) Log.Info("leaderboards: " + message);
     }
 
     // An identifier comes from the caller; keep control characters out of the log.

@@ -21,7 +21,13 @@ public static class GamesServiceChoice
         if (address.Length == 0) return new LocalGamesService(book, boards, completions, screen, log, clock);
         if (LeaderboardApi.ParseServer(address, out string problem) is not { } server)
         {
-            log.Warning($"{problem}; the local leaderboards are used");
+            log.Warning($"setting \"{LeaderboardApi.ServerSettingKey}\" {problem}; the local leaderboards are used");
+            return new LocalGamesService(book, boards, completions, screen, log, clock);
+        }
+        if (DataFolderCheck.IsUnwritable(dataFolder))
+        {
+            // The player's id and secret could not be kept: every start would register a new player.
+            log.Warning($"the leaderboard server {server} is not used: its player's secret needs a data folder the game can write");
             return new LocalGamesService(book, boards, completions, screen, log, clock);
         }
         var arcade = boards.Select((b, i) => new NetworkGamesService.ArcadeBoard(b.Id, b.Title, ArcadeVariant, i == 0 ? 'A' : 'B')).ToList();

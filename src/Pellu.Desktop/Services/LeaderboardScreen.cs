@@ -46,6 +46,9 @@ public sealed class LeaderboardScreen
 
     private IReadOnlyList<BoardSummary> boards = [];
 
+    /// <summary>Which keys close and watch: the engine's, once the window routes keys here.</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Default();
+
     /// <summary>A board's card on the canvas; the cards sit side by side under the heading.</summary>
     public static CanvasRect CardAt(int index, int count)
     {
@@ -139,12 +142,12 @@ public sealed class LeaderboardScreen
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
-        if (key is Platform.Key.Escape or Platform.Key.Enter or Platform.Key.Space
-            or Platform.Key.PadA or Platform.Key.PadB or Platform.Key.PadBack) Close();
-        else if (key is Platform.Key.A or Platform.Key.PadX) Watch(Page * PerPage);
-        else if (key is Platform.Key.B or Platform.Key.PadY) Watch(Page * PerPage + 1);
-        else if (key is Platform.Key.Left) TurnPage(-1);
-        else if (key is Platform.Key.Right) TurnPage(+1);
+        if (!Bindings.TryFind(key, InputContext.Menus, out var action, out _)) return true;
+        if (action is InputAction.MenuPress or InputAction.MenuBack) Close();
+        else if (action == InputAction.BoardWatchA) Watch(Page * PerPage);
+        else if (action == InputAction.BoardWatchB) Watch(Page * PerPage + 1);
+        else if (action == InputAction.MenuLeft) TurnPage(-1);
+        else if (action == InputAction.MenuRight) TurnPage(+1);
         return true;
     }
 

@@ -37,9 +37,10 @@ public sealed class LocalGamesService : DesktopGamesService
         return [(a, "GAME A"), (b, "GAME B")];
     }
 
+    // Said plainly: the boards are this computer's own. When they cannot be kept, the data folder's line has said so.
     protected override string StartLine() => book.Saves
-        ? $"games service: local player, leaderboards kept in {book.FilePath}"
-        : "games service: local player, leaderboards kept in memory only this run";
+        ? $"leaderboards: this computer's own, kept in {book.FilePath}"
+        : "leaderboards: this computer's own";
 
     public override void Authenticate(Action<bool> onDone)
     {
@@ -51,7 +52,7 @@ public sealed class LocalGamesService : DesktopGamesService
             if (ok && !IsAuthenticated)
             {
                 IsAuthenticated = true;
-                Log.Info($"games service: signed in as the {PlayerName.ToLowerInvariant()}");
+                Log.Info($"leaderboards: signed in as the {PlayerName.ToLowerInvariant()}");
             }
             onDone(ok);
         });

@@ -67,7 +67,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
     public int InFlight => inFlight;
     private int inFlight;
 
-    protected override string StartLine() => $"games service: leaderboard server {api.Server}, {outbox.Count} report(s) waiting to be sent";
+    protected override string StartLine() => $"leaderboards: the server at {api.Server}, {outbox.Count} score(s) waiting to be sent";
 
     public override void Authenticate(Action<bool> onDone)
     {
@@ -81,13 +81,13 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             {
                 var (n, stop, why) = await Send(who, notes, ct);
                 sent = n;
-                if (stop != CallOutcome.Done) notes.Warning($"games service: queued reports not all sent ({why}); they wait for the next sign-in");
+                if (stop != CallOutcome.Done) notes.Warning($"leaderboards: queued reports not all sent ({why}); they wait for the next sign-in");
             }
             return () =>
             {
                 bool ok = who != null && generation == SignInGeneration;
-                if (ok && !IsAuthenticated) Log.Info($"games service: signed in to {api.Server} as \"{who!.Name}\"{(sent > 0 ? $", {sent} queued report(s) sent" : "")}");
-                if (who == null) Log.Warning($"games service: sign-in to {api.Server} failed: {problem}");
+                if (ok && !IsAuthenticated) Log.Info($"leaderboards: signed in to {api.Server} as \"{who!.Name}\"{(sent > 0 ? $", {sent} queued report(s) sent" : "")}");
+                if (who == null) Log.Warning($"leaderboards: sign-in to {api.Server} failed: {problem}");
                 IsAuthenticated = ok;
                 Problem = who == null ? problem : null;
                 onDone(ok);
@@ -147,7 +147,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             if (who == null)
                 return () =>
                 {
-                    Log.Warning($"games service: sign-in to {api.Server} failed: {refusal}");
+                    Log.Warning($"leaderboards: sign-in to {api.Server} failed: {refusal}");
                     Problem = refusal;
                     screen.Update(local, BoardSource.Refused);
                 };
@@ -167,7 +167,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             {
                 Problem = null;
                 foreach (var b in online)
-                    Log.Info($"games service: {b.Title}: " +
+                    Log.Info($"leaderboards: {b.Title}: " +
                         (b.Online!.Rank is { } r ? $"rank {r} of {b.Online.Total}" : $"not on the board of {b.Online.Total}"));
                 screen.Update(online, BoardSource.Online);
             };
@@ -232,10 +232,10 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
             {
                 if (replay == null)
                 {
-                    Log.Warning($"games service: the top {board.Title} game from the server cannot be played: {problem}");
+                    Log.Warning($"leaderboards: the top {board.Title} game from the server cannot be played: {problem}");
                     return;
                 }
-                Log.Info($"games service: watching the top {board.Title} game, {replay.FinalScore} points");
+                Log.Info($"leaderboards: watching the top {board.Title} game, {replay.FinalScore} points");
                 screen.Close();
                 watch(replay);
             };
@@ -252,12 +252,12 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         var (outcome, problem, name) = await api.RenameAsync(kept, wantedName, ct);
         if (outcome != CallOutcome.Done)
         {
-            notes.Warning($"games service: the server kept the name \"{kept.Name}\" ({problem})");
+            notes.Warning($"leaderboards: the server kept the name \"{kept.Name}\" ({problem})");
             return kept;
         }
         var renamed = kept with { Name = name };
         credentials.Save(renamed, clock.Now);
-        notes.Info($"games service: the name on {api.Server} is now \"{name}\"");
+        notes.Info($"leaderboards: the name on {api.Server} is now \"{name}\"");
         return renamed;
     }
 
@@ -281,13 +281,13 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 var (outcome, problem) = await api.CheckAsync(kept, ct);
                 if (outcome == CallOutcome.Done) return (player = await Renamed(kept, notes, ct), "");
                 if (outcome != CallOutcome.NotSignedIn) return (null, problem);
-                notes.Warning($"games service: the server no longer knows player {kept.Id}; registering anew");
+                notes.Warning($"leaderboards: the server no longer knows player {kept.Id}; registering anew");
             }
             var (fresh, registered, why) = await api.RegisterAsync(wantedName, ct);
             if (registered == CallOutcome.Refused && wantedName != defaultName)
             {
                 // A name from the settings the server will not take: register under the default one.
-                notes.Warning($"games service: the server refused the name from \"{NameSettingKey}\" ({why}); registering as \"{defaultName}\"");
+                notes.Warning($"leaderboards: the server refused the name from \"{NameSettingKey}\" ({why}); registering as \"{defaultName}\"");
                 (fresh, registered, why) = await api.RegisterAsync(defaultName, ct);
             }
             // A name is one player's on the server: a default name someone already has gets another number.
@@ -295,7 +295,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 (fresh, registered, why) = await api.RegisterAsync(DefaultName(), ct);
             if (fresh == null || registered != CallOutcome.Done) return (null, why);
             credentials.Save(fresh, clock.Now);
-            notes.Info($"games service: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
+            notes.Info($"leaderboards: registered with {api.Server} as \"{fresh.Name}\"; the id and secret are kept in {credentials.FilePath}");
             return (player = fresh, "");
         }
         finally
@@ -325,7 +325,7 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 string problem = ex is TaskCanceledException ? "the server did not answer in time" : ex.Message;
                 done = () =>
                 {
-                    Log.Warning($"games service: {api.Server} cannot be reached: {problem}");
+                    Log.Warning($"leaderboards: {api.Server} cannot be reached: {problem}");
                     Problem = problem;
                     failed?.Invoke(problem);
                 };

@@ -15,6 +15,9 @@ public sealed class WindowDialog : IDialogService
     private string decide = "Yes", cancel = "No", close = "Close";
 
     public bool IsOpen => answer != null;
+
+    /// <summary>Which keys move, choose and close: the engine's, once the window routes keys here.</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Default();
     public string Message { get; private set; } = "";
 
     public void SetLabels(string decide, string cancel, string close)
@@ -62,12 +65,13 @@ public sealed class WindowDialog : IDialogService
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
-        switch (key)
+        if (!Bindings.TryFind(key, InputContext.Menus, out var action, out _)) return true;
+        switch (action)
         {
-            case Platform.Key.Left: Selected = (Selected + 2) % 3; break;
-            case Platform.Key.Right or Platform.Key.Tab: Selected = (Selected + 1) % 3; break;
-            case Platform.Key.Enter or Platform.Key.Space or Platform.Key.PadA: Choose(Selected); break;
-            case Platform.Key.Escape or Platform.Key.PadB or Platform.Key.PadBack: Choose(2); break;
+            case InputAction.MenuLeft: Selected = (Selected + 2) % 3; break;
+            case InputAction.MenuRight or InputAction.MenuNext: Selected = (Selected + 1) % 3; break;
+            case InputAction.MenuPress: Choose(Selected); break;
+            case InputAction.MenuBack: Choose(2); break;
         }
         return true;
     }

@@ -147,8 +147,6 @@ internal static class AtomicFile
     /// <summary>What the saved data and the local boards say when their folder cannot be made: they share it.</summary>
     public const string NothingSaved = "Nothing is saved this run: settings, scores and leaderboards stay in memory only.";
 
-    // The small files share the data folder (and folders inside it): a folder that cannot be made is said once.
-    private static readonly HashSet<string> FoldersReported = new(StringComparer.Ordinal);
 
     /// <summary>A system message as the middle of our own sentence: one line, no closing period.</summary>
     public static string Clause(string message)
@@ -164,20 +162,21 @@ internal static class AtomicFile
     {
         loaded = null;
         string folder = Path.GetDirectoryName(path)!;
+        if (DataFolderCheck.IsUnwritable(folder))
+        {
+            // Read what is there and keep it; nothing here is written, moved or removed this run.
+            ReadOnly(path, maxBytes, parse, log, words, out loaded);
+            return false;
+        }
         try
         {
             EnsureFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing can be written this run, so nothing is tried: every later change would fail the same way.
-            bool first;
-            lock (FoldersReported)
-            {
-                first = !FoldersReported.Any(r => folder == r || folder.StartsWith(r + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-                FoldersReported.Add(folder);
-            }
-            if (first)
+            // Nothing can be written this run, so nothing is tried: every later change would fail the
+            // same way. The small files share the data folder: a folder that cannot be made is said once.
+            if (DataFolderCheck.MarkUnwritable(folder))
                 log.Error($"Cannot create the data folder {folder}: {Clause(e.Message)}. {words.LostWhenFolderFails}");
             return false;
         }
@@ -212,6 +211,29 @@ internal static class AtomicFile
             ? $"The {words.What} {path} could not be read because {problem}, and it could not be moved aside: {Clause(error)}. It is left as it is; {words.KeptInMemory}."
             : $"The {words.What} {path} could not be read because {problem}, and no free name was found to move it aside. It is left as it is; {words.KeptInMemory}.");
         return false;
+    }
+
+    private static void ReadOnly<T>(string path, int maxBytes, TryParse<T> parse, ILog log, Wording words, out T? loaded)
+        where T : class
+    {
+        loaded = null;
+        byte[]? bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return;
+            bytes = ReadAtMost(path, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot read the {words.What} {path}: {Clause(e.Message)}. It is left as it is.");
+            return;
+        }
+        string problem = $"it is larger than {maxBytes} bytes";
+        if (bytes != null && parse(bytes, out problem) is { } parsed)
+            loaded = parsed;
+        else
+            log.Warning($"The {words.What} {path} could not be read because {Clause(problem)}; it is left as it is and {words.FreshStart}.");
     }
 
     public delegate T? TryParse<T>(ReadOnlyMemory<byte> bytes, out string problem);

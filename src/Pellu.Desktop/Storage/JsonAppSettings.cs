@@ -26,14 +26,12 @@ public sealed class JsonAppSettings : IAppSettings
             // A few short strings; a huge file is a mistake, not settings, and is not read whole.
             var bytes = AtomicFile.ReadAtMost(FilePath, MaxBytes)
                 ?? throw new JsonException($"it is larger than {MaxBytes} bytes");
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // a byte-order mark, as editors write it
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not one JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            var read = JsonSerializer.Deserialize(StorageJsonBytes.WithoutMark(bytes), SettingsJson.Default.DictionaryStringJsonElement)
+                ?? throw new JsonException("the file is not one JSON object");
+            foreach (var (name, value) in read)
             {
-                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                else log.Warning($"{FilePath}: \"{LogText.Value(p.Name)}\" is not a text and is ignored");
+                if (value.ValueKind == JsonValueKind.String) values[name] = value.GetString()!;
+                else log.Warning($"{FilePath}: \"{LogText.Value(name)}\" is not a text and is ignored");
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -53,13 +51,8 @@ public sealed class JsonAppSettings : IAppSettings
     /// atomically, the player's own keys kept. A file that could not be read is not overwritten:
     /// the player may still want what is in it. False when nothing was written.
     /// </summary>
-    public bool Save(IReadOnlyDictionary<string, string> changes)
+    public bool Save(IReadOnlyDictionary<string, string> changes, string what = "the window's size and view")
     {
-        if (unreadable)
-        {
-            log.Warning($"{FilePath} cannot be read, so the window's size and view are not remembered in it");
-            return false;
-        }
         bool changed = false;
         foreach (var (k, v) in changes)
         {
@@ -67,17 +60,23 @@ public sealed class JsonAppSettings : IAppSettings
             values[k] = v;
             changed = true;
         }
+        if (DataFolderCheck.IsUnwritable(Path.GetDirectoryName(FilePath)!)) return false; // said once, at start
+        if (unreadable)
+        {
+            log.Warning($"{FilePath} cannot be read, so it does not keep {what} for the next start");
+            return false;
+        }
         if (!changed) return true;
         try
         {
             AtomicFile.EnsureFolder(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, SettingsJson.Default.SortedDictionaryStringString));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FilePath} not written ({ex.Message}); the window's size and view are not remembered");
+            log.Warning($"{FilePath} not written ({AtomicFile.Clause(ex.Message)}), so it does not keep {what} for the next start");
             return false;
         }
     }

@@ -15,15 +15,13 @@ public sealed class LcdView
     public const string SettingKey = "view";
     public const string LcdAloneValue = "lcd", HandheldValue = "handheld";
 
-    /// <summary>The keyboard's key and the pad's button that switch the view.</summary>
-    public const Key ViewKey = Key.V, PadKey = Key.PadRightStick;
-
     /// <summary>Height of the status band under the zoomed LCD, in canvas units.</summary>
     public const float BandHeight = 44;
 
     private readonly IAppSettings settings;
     private readonly ILog log;
     private CanvasRect? lcd;
+    private KeyBindings? bindings;
 
     public LcdView(IAppSettings settings, ILog log)
     {
@@ -48,7 +46,11 @@ public sealed class LcdView
     public static CanvasRect BandOf(CanvasRect lcd) => new(lcd.X, lcd.Bottom, lcd.Width, BandHeight);
 
     /// <summary>Call before the first scene is loaded: the game scene gets its view controls, and its LCD is found.</summary>
-    public void Attach(Engine engine) => engine.Scenes.SceneLoaded += scene => OnSceneLoaded(engine, scene);
+    public void Attach(Engine engine)
+    {
+        bindings = engine.Bindings;
+        engine.Scenes.SceneLoaded += scene => OnSceneLoaded(engine, scene);
+    }
 
     private void OnSceneLoaded(Engine engine, Scene scene)
     {
@@ -70,7 +72,7 @@ public sealed class LcdView
     /// <summary>A key press of the frontmost layer: true when it switched the view (only while the game scene is up).</summary>
     public bool TakeKey(Key key)
     {
-        if ((key != ViewKey && key != PadKey) || lcd == null) return false;
+        if (bindings?.Is(key, InputAction.View) != true || lcd == null) return false;
         Toggle();
         return true;
     }

@@ -15,7 +15,6 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public Dictionary<string, float> ClipSeconds { get; } = new(StringComparer.Ordinal);
     public float DefaultClipSeconds { get; set; } = 0.5f;
     public bool ListenerPresent { get; set; }
-    public int ChannelCount => channels.Count;
     public bool MusicPaused { get; set; }
 
     public IAudioChannel CreateChannel()

@@ -20,8 +20,8 @@ public sealed class FocusGroup : Component
     /// <summary>Whether the group is open; always, while its object is shown, if null.</summary>
     public Func<bool>? IsOpen;
 
-    /// <summary>Keys that press one control directly (the manual's ← and → turn its pages).</summary>
-    public (Key Key, string Target)[] Shortcuts = [];
+    /// <summary>Actions whose keys press one control directly (the manual's ← and → turn its pages).</summary>
+    public (InputAction Action, string Target)[] Shortcuts = [];
 
     internal string? Remembered;
 

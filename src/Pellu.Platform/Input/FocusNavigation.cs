@@ -5,15 +5,16 @@ namespace Pellu.Platform;
 /// <summary>Which control an arrow leads to: the nearest one lying that way, straight lines first.</summary>
 public static class FocusNavigation
 {
-    /// <summary>Unit direction of an arrow key on the canvas (y down); zero for other keys.</summary>
-    public static Vector2 DirectionOf(Key key) => key switch
-    {
-        Key.Left => new Vector2(-1, 0),
-        Key.Right => new Vector2(1, 0),
-        Key.Up => new Vector2(0, -1),
-        Key.Down => new Vector2(0, 1),
-        _ => Vector2.Zero,
-    };
+    /// <summary>Unit direction of a menu's arrow key on the canvas (y down); zero for other keys.</summary>
+    public static Vector2 DirectionOf(KeyBindings bindings, Key key) =>
+        bindings.TryFind(key, InputContext.Menus, out var action, out _) ? action switch
+        {
+            InputAction.MenuLeft => new Vector2(-1, 0),
+            InputAction.MenuRight => new Vector2(1, 0),
+            InputAction.MenuUp => new Vector2(0, -1),
+            InputAction.MenuDown => new Vector2(0, 1),
+            _ => Vector2.Zero,
+        } : Vector2.Zero;
 
     /// <summary>
     /// The index of the rectangle the focus moves to from <paramref name="from"/>, or -1 when

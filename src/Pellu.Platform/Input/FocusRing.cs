@@ -9,9 +9,8 @@ namespace Pellu.Platform;
 /// </summary>
 public sealed class FocusRing
 {
-    private static readonly Key[] MoveKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
-    private static readonly Key[] PressKeys = [Key.Enter, Key.Space, Key.PadA];
-    private static readonly Key[] BackKeys = [Key.Escape, Key.PadB, Key.PadBack];
+    private static readonly InputAction[] MoveActions =
+        [InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuNext];
 
     private readonly Engine engine;
     private readonly List<FocusGroup> groups = new();
@@ -106,29 +105,37 @@ public sealed class FocusRing
 
     private bool IsRingKey(Key key)
     {
-        if (Array.IndexOf(BackKeys, key) >= 0) return BackHere;
-        foreach (var (k, _) in front!.Shortcuts)
-            if (k == key) return true;
-        return Array.IndexOf(MoveKeys, key) >= 0 || Array.IndexOf(PressKeys, key) >= 0;
+        var bindings = engine.Bindings;
+        if (bindings.Is(key, InputAction.MenuBack)) return BackHere;
+        foreach (var (action, _) in front!.Shortcuts)
+            if (bindings.Is(key, action)) return true;
+        return IsMoveKey(key) || bindings.Is(key, InputAction.MenuPress);
+    }
+
+    private bool IsMoveKey(Key key)
+    {
+        foreach (var action in MoveActions)
+            if (engine.Bindings.Is(key, action)) return true;
+        return false;
     }
 
     // One key of the ring; true when it pressed a control.
     private bool Act(Key key, bool tapped)
     {
         var g = front!;
-        if (Array.IndexOf(BackKeys, key) >= 0)
+        if (engine.Bindings.Is(key, InputAction.MenuBack))
         {
             // Back works whether the ring shows or not: it never presses something unseen.
             return BackHere && Reachable(g.Back!) is { } c && Hold(c, key, tapped);
         }
-        foreach (var (k, target) in g.Shortcuts)
+        foreach (var (action, target) in g.Shortcuts)
         {
-            if (k != key) continue;
+            if (!engine.Bindings.Is(key, action)) continue;
             MoveTo(target);
             Show();
             return Reachable(target) is { } c && Hold(c, key, tapped);
         }
-        if (Array.IndexOf(MoveKeys, key) >= 0)
+        if (IsMoveKey(key))
         {
             if (!Show()) Move(key);
             return false;
@@ -197,9 +204,10 @@ public sealed class FocusRing
             rects.Add(Layout.CanvasRectOf(c.SceneObject));
         }
         if (reachable.Count == 0 || at < 0) return;
-        int next = key == Key.Tab
+        var bindings = engine.Bindings;
+        int next = bindings.Is(key, InputAction.MenuNext)
             ? (at + 1) % reachable.Count
-            : FocusNavigation.Next(rects[at], FocusNavigation.DirectionOf(key), rects, skip: at);
+            : FocusNavigation.Next(rects[at], FocusNavigation.DirectionOf(bindings, key), rects, skip: at);
         if (next >= 0 && next != at) MoveTo(reachable[next].SceneObject.Name);
     }
 

@@ -35,6 +35,22 @@ public sealed class InputState
     /// <summary>The key is held now.</summary>
     public bool GetKey(Key key) => held[(int)key];
 
+    /// <summary>A key of the action went down during this frame.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        foreach (var b in engine.Bindings.All)
+            if (b.Action == action && down[(int)b.Key]) return true;
+        return false;
+    }
+
+    /// <summary>A key of the action is held now.</summary>
+    public bool GetAction(InputAction action)
+    {
+        foreach (var b in engine.Bindings.All)
+            if (b.Action == action && held[(int)b.Key]) return true;
+        return false;
+    }
+
     /// <summary>The keys that went down during this frame, in the order they went down.</summary>
     internal IReadOnlyList<Key> DownsInOrder => downsInOrder;
 

@@ -37,6 +37,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public FrameTime Time { get; } = new();
     public InputState Input { get; }
+
+    /// <summary>Which keys work which actions; the menus, the handheld and the host read it.</summary>
+    public KeyBindings Bindings { get; } = KeyBindings.Default();
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
 
@@ -103,13 +106,13 @@ public sealed class Engine
     }
 
     // Keys that act on a paused game: the screenshot key only; everything else waits for the game to go on.
-    private static readonly Func<Key, bool> ReadWhilePaused = k => k == Key.F12;
+    private Func<Key, bool>? readWhilePaused;
 
     // No time, no frame steps, no routines or tweens; the pointer's and keys' events stay queued.
     private void TickPaused(float hostSeconds)
     {
         Time.Hold();
-        Input.BeginPausedFrame(ReadWhilePaused);
+        Input.BeginPausedFrame(readWhilePaused ??= k => Bindings.Is(k, InputAction.Screenshot));
         Pause.CountDown(hostSeconds);
         int count = live.Count;
         for (int i = 0; i < count; i++)

@@ -25,8 +25,6 @@ public sealed class SceneManager
     public Scene Active { get; private set; }
     public Scene Persistent { get; }
 
-    public IEnumerable<string> RegisteredNames => builders.Keys;
-
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>Name of the scene asked for this frame, if any.</summary>

@@ -75,22 +75,6 @@ public sealed class SceneObject
     /// <summary>Shows or hides the object and everything below it.</summary>
     public void SetActive(bool value) => activeSelf = value;
 
-    public void SetParent(SceneObject? parent)
-    {
-        if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant");
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.RemoveRoot(this);
-        Parent = parent;
-        if (parent != null)
-        {
-            parent.children.Add(this);
-            MoveToScene(parent.Scene);
-        }
-        else Scene.AddRoot(this);
-    }
-
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;

@@ -76,8 +76,4 @@ public sealed class GameRandom
 }
 
 /// <summary>The four words of a <see cref="GameRandom"/> at one moment, as a replay keeps them.</summary>
-public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3)
-{
-    /// <summary>The state a fresh stream of this seed starts from.</summary>
-    public static RandomState FromSeed(ulong seed) => new GameRandom(seed).SaveState();
-}
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

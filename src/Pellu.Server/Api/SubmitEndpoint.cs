@@ -39,7 +39,7 @@ public static class SubmitEndpoint
         if (refusal != null) return refusal;
         var game = proof!.Game!;
 
-        var result = await store.SubmitAsync(new Submission(b.Id, player.Key, proof.Score, proof.Frames, game.Canonical, game.Id, time.GetUtcNow()), ct);
+        var result = await store.SubmitAsync(new Submission(b.Id, player.Key, proof.Score, proof.Frames, game.Canonical, game.Id, time.GetUtcNow(), proof.Timeline), ct);
         if (result.Outcome == SubmitOutcome.OwnedByAnother)
         {
             log.LogWarning("replay refused for board {Board} from player {Player}: its game is already another player's entry", b.Id, player.Id);

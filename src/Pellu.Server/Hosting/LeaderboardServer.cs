@@ -15,6 +15,7 @@ using Pellu.Server.Api;
 using Pellu.Server.Boards;
 using Pellu.Server.Proof;
 using Pellu.Server.Storage;
+using Pellu.Server.Web;
 
 namespace Pellu.Server.Hosting;
 
@@ -79,17 +80,20 @@ public static class LeaderboardServer
         services.AddAuthorization();
         services.AddProblemDetails();
         services.AddRateLimiter(o => ConfigureLimits(o, settings));
+        WebSite.AddServices(services);
 
         var app = builder.Build();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
+        WebSite.UseFiles(app);
         app.UseAuthentication();
         app.UseAuthorization();
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
         SubmitEndpoint.Map(app);
         DailyEndpoints.Map(app);
+        WebSite.Map(app);
         return app;
     }
 

@@ -17,10 +17,12 @@ public enum ProofOutcome
 }
 
 /// <summary>
-/// The result of a check; the game fields are filled when the header could be read, and a
-/// verified game also carries what it is (<see cref="Game"/>).
+/// The result of a check; the game fields are filled when the header could be read; a verified
+/// game also carries what it is (<see cref="Game"/>) and the LCD's timeline when the proof
+/// recorded one as it played the game.
 /// </summary>
-public sealed record ProofResult(ProofOutcome Outcome, string Reason, int Variant = -1, char Mode = '?', long Score = 0, int Frames = 0)
+public sealed record ProofResult(ProofOutcome Outcome, string Reason, int Variant = -1, char Mode = '?', long Score = 0, int Frames = 0,
+    byte[]? Timeline = null)
 {
     /// <summary>The verified game's identity and the one encoding of it the server keeps; null unless verified.</summary>
     public ProvenGame? Game { get; init; }

@@ -1,5 +1,6 @@
 using Pellu.Platform;
 using Pellu.Replays;
+using Pellu.Replays.Timeline;
 
 namespace Pellu.Server.Proof;
 
@@ -50,9 +51,10 @@ public sealed class ReplayProof : IScoreProof
         {
             return ProofResult.Malformed(ex.Message);
         }
-        var verdict = ReplayVerifier.Verify(replay);
+        // The LCD's timeline is recorded on the same run, for the web's watch page.
+        var (verdict, timeline) = LcdTimelines.Record(replay, Web.WatchTimeline.MaxBytes);
         return verdict.Matches
-            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount) { Game = GameIdentity.Proven(replay) }
+            ? new ProofResult(ProofOutcome.Verified, "", replay.Variant, mode, verdict.ReplayedScore, replay.FrameCount, timeline) { Game = GameIdentity.Proven(replay) }
             : Refused(ProofOutcome.Mismatch, $"the replay does not reproduce its score of {replay.FinalScore}: {verdict.Problem}");
     }
 

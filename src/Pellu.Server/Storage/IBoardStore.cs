@@ -24,9 +24,11 @@ public enum SubmitOutcome
 
 /// <summary>
 /// A verified game on its way into a board: <paramref name="Replay"/> is its canonical encoding,
-/// <paramref name="GameId"/> what was played (the same for every encoding of the game).
+/// <paramref name="GameId"/> what was played (the same for every encoding of the game), with its
+/// LCD timeline when the proof recorded one.
 /// </summary>
-public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] GameId, DateTimeOffset When);
+public sealed record Submission(string Board, long PlayerKey, long Score, int Frames, byte[] Replay, byte[] GameId, DateTimeOffset When,
+    byte[]? Timeline = null);
 
 /// <summary>What a submission did, with the player's entry (its rank included) and the board's size just after; no entry when refused.</summary>
 public sealed record SubmitResult(SubmitOutcome Outcome, BoardRow? Entry, long Total);

@@ -82,7 +82,10 @@ public static class Migrations
             "CREATE TABLE name_claims (name_key TEXT PRIMARY KEY, player_key BIGINT NOT NULL REFERENCES players (player_key))",
             "CREATE INDEX name_claims_by_player ON name_claims (player_key)",
         ], StepData.NameClaims),
-        // 6: the daily game. Each day's start state per mode, drawn once and handed only to an
+        // 6: the LCD's timeline of each entry's game, for watching it on the web; keyed by the
+        // accepted replay (seq), so it never changes once written.
+        new(d => [$"CREATE TABLE lcd_timelines (seq BIGINT PRIMARY KEY, timeline {d.Bytes} NOT NULL)"]),
+        // 7: the daily game. Each day's start state per mode, drawn once and handed only to an
         // attempt; each player's attempt per day and mode. The day's entries sit in entries under
         // the daily board's id.
         new(d =>

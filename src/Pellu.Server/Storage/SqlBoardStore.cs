@@ -180,6 +180,7 @@ public abstract partial class SqlBoardStore : IBoardStore
                     ON CONFLICT (board) DO UPDATE SET entries = board_counts.entries + 1
                     """, ct, ("b", s.Board));
                 await Count(conn, tx, s.Board, s.Score, q, +1, ct);
+                await KeepTimeline(conn, tx, q, s.Timeline, null, ct);
                 outcome = SubmitOutcome.NewBest;
             }
             // Another server put the player's first entry in meanwhile: compare with that one.
@@ -192,6 +193,7 @@ public abstract partial class SqlBoardStore : IBoardStore
                 ct, entry);
             await Count(conn, tx, s.Board, oldScore, oldSeq, -1, ct);
             await Count(conn, tx, s.Board, s.Score, q, +1, ct);
+            await KeepTimeline(conn, tx, q, s.Timeline, oldSeq, ct);
             outcome = SubmitOutcome.NewBest;
         }
         await tx.CommitAsync(ct);

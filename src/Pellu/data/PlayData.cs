@@ -44,9 +44,6 @@ public sealed class PlayData : Component
 
     private IKeyValueStore Store => Engine.Services.Store;
 
-    /// <summary>Whether a holder was already created in this run.</summary>
-    public static bool IsCreatedIn(Engine engine) => engine.PerRun<RunState>().isCreated;
-
     protected override void Awake()
     {
         var run = Engine.PerRun<RunState>();
@@ -73,7 +70,7 @@ public sealed class PlayData : Component
         // On a phone the back key always asks. On the desktop a screen with a way back takes the
         // key first (the focus ring presses its back control); what reaches this point asks.
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadBack)) dialogOpen();
+        if (input.GetActionDown(InputAction.Back)) dialogOpen();
     }
 
     /// <summary>Asks the player whether to quit, as the back key does.</summary>

@@ -10,8 +10,8 @@ public sealed class ButtonLook : Component
     private static readonly Rgba Up = Rgba.White;
     private static readonly Rgba Down = new(0.82f, 0.82f, 0.82f, 1);
 
-    /// <summary>The keys and pad buttons that work this control.</summary>
-    public Key[] keys = [];
+    /// <summary>The action whose keys and pad buttons work this control.</summary>
+    public InputAction? action;
 
     private Picture? picture;
     private GameButton? key;
@@ -29,16 +29,9 @@ public sealed class ButtonLook : Component
 
     protected override void Update()
     {
-        bool down = key?.IsDown == true || sw?.IsDown == true || AnyKeyHeld();
+        // The switches the controller reads itself (the arrows) have no held state of their own: their keys count.
+        bool down = key?.IsDown == true || sw?.IsDown == true || (action is { } a && Engine.Input.GetAction(a));
         SceneObject.AnchoredPosition = down ? rest - new Vector2(0, 2) : rest;
         if (picture != null) picture.Color = down ? Down : Up;
-    }
-
-    // The switches the controller reads itself (the arrows) have no held state of their own.
-    private bool AnyKeyHeld()
-    {
-        foreach (var k in keys)
-            if (Engine.Input.GetKey(k)) return true;
-        return false;
     }
 }

@@ -187,8 +187,8 @@ public sealed class GamePlayManager : Component
                 }
                 break;
         }
-        if (Engine.Input.GetKeyDown(Key.Right)) PushButton(ButtonStatus.Right);
-        if (Engine.Input.GetKeyDown(Key.Left)) PushButton(ButtonStatus.Left);
+        if (Engine.Input.GetActionDown(InputAction.Right)) PushButton(ButtonStatus.Right);
+        if (Engine.Input.GetActionDown(InputAction.Left)) PushButton(ButtonStatus.Left);
     }
 
     // Paused in clock mode the LCD still tells the real time; nothing else moves.

@@ -4,33 +4,20 @@ using PelluButton;
 namespace PelluController;
 
 /// <summary>
-/// The keyboard's keys and the gamepad's buttons for the handheld's controls: each key drives its on-screen control exactly
-/// as a finger would, down on key-down and up on key-up. The arrow keys are read by the controller.
+/// The keyboard's keys and the gamepad's buttons for the handheld's keys and switches: each drives its on-screen control
+/// exactly as a finger would, down on key-down and up on key-up. The movement switches are read by the controller.
 /// </summary>
 public sealed class HandheldKeys : Component
 {
-    public static readonly (Key Key, string Control)[] Bindings =
-    [
-        (Key.A, "ButtonGameA"),
-        (Key.B, "ButtonGameB"),
-        (Key.T, "ButtonTime"),
-        (Key.C, "SwitchAcl"),
-        (Key.M, "SwitchMenu"),
-        (Key.PadA, "ButtonGameA"),
-        (Key.PadB, "ButtonGameB"),
-        (Key.PadX, "ButtonTime"),
-        (Key.PadY, "SwitchAcl"),
-        (Key.PadStart, "SwitchMenu"),
-    ];
-
     protected override void Update()
     {
         var input = Engine.Input;
-        foreach (var (key, control) in Bindings)
+        foreach (var b in Engine.Bindings.InContext(InputContext.Handheld))
         {
-            bool down = input.GetKeyDown(key), up = input.GetKeyUp(key);
+            if (b.Action is InputAction.Left or InputAction.Right) continue;
+            bool down = input.GetKeyDown(b.Key), up = input.GetKeyUp(b.Key);
             if (!down && !up) continue;
-            var obj = Engine.Scenes.Find(control);
+            var obj = Engine.Scenes.Find(HandheldControls.NameOf(b.Action));
             if (obj == null) continue;
             if (obj.GetComponent<GameButton>() is { } g)
             {

@@ -8,8 +8,8 @@ public sealed class ButtonVibrate : Component
 {
     public const int VibrateMsec = 33;
 
-    /// <summary>The keys that press this control from the keyboard or a gamepad; none for pointer only.</summary>
-    public Key[] keys = [];
+    /// <summary>The action whose keys press this control from the keyboard or a gamepad; none for pointer only.</summary>
+    public InputAction? action;
 
     private PlayData? pd;
     private Control? control;
@@ -24,8 +24,9 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
-        foreach (var key in keys)
-            if (Engine.Input.GetKeyDown(key)) VibrateStart();
+        if (action is not { } a) return;
+        foreach (var b in Engine.Bindings.All)
+            if (b.Action == a && Engine.Input.GetKeyDown(b.Key)) VibrateStart();
     }
 
     protected override void OnDestroy()

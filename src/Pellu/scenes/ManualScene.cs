@@ -62,7 +62,7 @@ public static class ManualScene
             Targets = FocusOrder,
             Back = "BackButton",
             First = () => "NextButton",
-            Shortcuts = [(Platform.Key.Left, "PrevButton"), (Platform.Key.Right, "NextButton")],
+            Shortcuts = [(InputAction.MenuLeft, "PrevButton"), (InputAction.MenuRight, "NextButton")],
         });
     }
 

@@ -25,18 +25,6 @@ public static class PelluScene
         ["PM"] = "PM",
     };
 
-    /// <summary>Each control: its button value, whether it holds (GAME keys) or acts at once (switches).</summary>
-    public static readonly (string Name, ButtonStatus Button, bool HoldKey)[] Controls =
-    [
-        ("ButtonGameA", ButtonStatus.Game_A, true),
-        ("ButtonGameB", ButtonStatus.Game_B, true),
-        ("ButtonTime", ButtonStatus.Time, true),
-        ("ButtonLeft", ButtonStatus.Left, false),
-        ("ButtonRight", ButtonStatus.Right, false),
-        ("SwitchAcl", ButtonStatus.Acl, false),
-        ("SwitchMenu", ButtonStatus.Menu, false),
-    ];
-
     /// <summary>Where the pause mark sits on the case: under the LCD window, off the LCD.</summary>
     public static readonly CanvasRect PauseMarkArea = new(540, 616, 200, 34);
 
@@ -53,10 +41,9 @@ public static class PelluScene
         Shadows? shadows = null;
         foreach (var part in PelluLayout.Parts)
         {
-            var control = Array.Find(Controls, c => c.Name == part.Name);
-            if (control.Name != null)
+            if (HandheldControls.Find(part.Name) is { } control)
             {
-                AddControl(b, part, control.Button, control.HoldKey);
+                AddControl(b, part, control);
                 continue;
             }
             var obj = b.Add(part.Name).At(part.X, part.Y, part.W, part.H);
@@ -114,24 +101,15 @@ public static class PelluScene
     }
 
     // The touch area is the picture grown to a comfortable size; the picture sits in its middle.
-    private static void AddControl(SceneBuilder b, LcdPart part, ButtonStatus button, bool holdKey)
+    private static void AddControl(SceneBuilder b, LcdPart part, HandheldControls.Entry control)
     {
         float w = Math.Max(part.W, MinTouchSide), h = Math.Max(part.H, MinTouchSide);
         var obj = b.Add(part.Name).At(part.X - (w - part.W) / 2, part.Y - (h - part.H) / 2, w, h);
-        if (holdKey) obj.AddComponent(new GameButton { button = button });
-        else obj.AddComponent(new ActionButton { button = button });
-        var keys = KeysOf(part.Name);
-        obj.AddComponent(new ButtonVibrate { keys = keys });
+        if (control.HoldKey) obj.AddComponent(new GameButton { button = control.Button });
+        else obj.AddComponent(new ActionButton { button = control.Button });
+        obj.AddComponent(new ButtonVibrate { action = control.Action });
         var face = b.Add("Face", obj).At(part.X, part.Y, part.W, part.H);
         face.AddComponent(new Picture { Path = part.Picture });
-        face.AddComponent(new ButtonLook { keys = keys });
+        face.AddComponent(new ButtonLook { action = control.Action });
     }
-
-    /// <summary>The keys and pad buttons that work a control: the controller reads the arrows (the pad's d-pad arrives as arrows), HandheldKeys the rest.</summary>
-    public static Key[] KeysOf(string control) => control switch
-    {
-        "ButtonLeft" => [Key.Left],
-        "ButtonRight" => [Key.Right],
-        _ => HandheldKeys.Bindings.Where(k => k.Control == control).Select(k => k.Key).ToArray(),
-    };
 }

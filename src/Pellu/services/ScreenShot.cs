@@ -20,8 +20,8 @@ public sealed class ScreenShot : Component
 
     protected override void Update()
     {
-        // The key-down edge only: holding F12 makes one capture.
-        if (Engine.Input.GetKeyDown(Key.F12)) StartRoutine(CaptureRoutine());
+        // The key-down edge only: holding the key (F12) makes one capture.
+        if (Engine.Input.GetActionDown(InputAction.Screenshot)) StartRoutine(CaptureRoutine());
     }
 
     // A paused screen can be captured too: the capture waits only for the end of the frame.

@@ -10,7 +10,7 @@ public sealed class ClipFileTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private List<string> ClipLines() => fx.Log.Lines.Select(l => l.Message).Where(m => !m.StartsWith("no sound output", StringComparison.Ordinal)).ToList();
+    private List<string> ClipLines() => fx.Log.Lines.Select(l => l.Message).Where(m => !m.StartsWith("no sound", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData("Sound/nothing", "Sound/nothing")]

@@ -153,8 +153,11 @@ public sealed class SilentFallbackTests : IDisposable
         Assert.Equal([true, false, true], channels.Select(c => c.IsPlaying));
         var line = Assert.Single(fx.Log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("no sound output", line.Message);
-        Assert.Contains(Innermost(failure()).Message, line.Message);
+        Assert.EndsWith(": the game plays silently", line.Message);
+        if (Innermost(failure()) is NoAudioHardwareException)
+            Assert.Equal("no sound device: the game plays silently", line.Message); // the library's "see console output" leads nowhere
+        else
+            Assert.Contains(Innermost(failure()).Message, line.Message);
         Assert.False(device.IsLive, why);
     }
 

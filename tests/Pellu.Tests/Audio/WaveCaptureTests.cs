@@ -117,7 +117,7 @@ public sealed class WaveCaptureTests : IDisposable
 
         Assert.False(run.Live);
         var line = Assert.Single(run.LogLines);
-        Assert.Contains("no sound output", line);
+        Assert.EndsWith("no sound device: the game plays silently", line);
         Assert.Collection(run.Played,
             p => Assert.InRange(p.Seconds, Clip("got").Seconds - 0.03, Clip("got").Seconds + 0.3),
             p => Assert.InRange(p.Seconds, Clip("miss").Seconds - 0.03, Clip("miss").Seconds + 0.3));

@@ -6,13 +6,17 @@ public class CommandLineTests
 {
     private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, name => name is "LU_Title" or "PELLU");
 
+    private const string Variants = "default (0), tsuno (1), kiba (2), shippo (3), hane (4), girl (5), arcade (6)";
+
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6", "--seed", "42",
-            "--screenshot-dir", "/tmp/my shots", "--record-pictures", "out/pictures").Options!;
+            "--screenshot-dir", "/tmp/my shots", "--record-pictures", "out/pictures", "--leaderboard-server", "http://127.0.0.1:5080",
+            "--player-name", "Mio 2").Options!;
         var b = Parse("--data-dir=/tmp/x", "--scene=PELLU", "--frames=30", "--fullscreen", "--character=6", "--seed=42",
-            "--screenshot-dir=/tmp/my shots", "--record-pictures=out/pictures").Options!;
+            "--screenshot-dir=/tmp/my shots", "--record-pictures=out/pictures", "--leaderboard-server=http://127.0.0.1:5080",
+            "--player-name=Mio 2").Options!;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/x", o.DataDir);
@@ -23,7 +27,35 @@ public class CommandLineTests
             Assert.Equal(42UL, o.Seed);
             Assert.Equal("/tmp/my shots", o.ScreenshotDir);
             Assert.Equal("out/pictures", o.RecordPicturesInto);
+            Assert.Equal("http://127.0.0.1:5080", o.LeaderboardServer);
+            Assert.Equal("Mio 2", o.PlayerName);
         }
+    }
+
+    [Theory]
+    [InlineData("arcade", 6)]
+    [InlineData("ARCADE", 6)]
+    [InlineData("Default", 0)]
+    [InlineData("kiba", 2)]
+    [InlineData("5", 5)]
+    public void A_character_is_named_or_numbered(string given, int variant)
+    {
+        Assert.Equal(variant, Parse("--character", given).Options!.Character);
+        Assert.Equal(variant, Parse($"--character={given}").Options!.Character);
+    }
+
+    [Fact]
+    public void Leaderboard_server_none_goes_back_to_the_local_boards()
+    {
+        Assert.Equal("", Parse("--leaderboard-server", "none").Options!.LeaderboardServer);
+        Assert.Equal("https://boards.example.org/", Parse("--leaderboard-server= https://boards.example.org/ ").Options!.LeaderboardServer);
+    }
+
+    [Fact]
+    public void A_value_that_looks_like_an_option_file_is_taken_as_it_is()
+    {
+        // The library would read "@name" as a file of more options; here it is a folder's name.
+        Assert.Equal("@shots", Parse("--screenshot-dir", "@shots").Options!.ScreenshotDir);
     }
 
     [Fact]
@@ -43,8 +75,17 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--data-dir needs a folder", "--data-dir", "--fullscreen")]
     [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
-    [InlineData("--character needs a variant number from 0 to 6 (got '7')", "--character", "7")]
-    [InlineData("--character needs a variant number from 0 to 6 (got '-1')", "--character=-1")]
+    [InlineData("--character needs a character variant: " + Variants + " (got '7')", "--character", "7")]
+    [InlineData("--character needs a character variant: " + Variants + " (got '-1')", "--character=-1")]
+    [InlineData("--character needs a character variant: " + Variants + " (got 'pellu')", "--character", "pellu")]
+    [InlineData("--character needs a character variant: " + Variants + " (got '')", "--character")]
+    [InlineData("unknown option '--fullscreen=no'", "--fullscreen=no")]
+    [InlineData("--replay-speed needs 1, 2 or 4 (got '3')", "--replay-speed", "3")]
+    [InlineData("--leaderboard-server is not an http or https address (got 'ftp://x')", "--leaderboard-server", "ftp://x")]
+    [InlineData("--leaderboard-server is a plain http address of another machine; use https, the player's secret must not travel in the clear (got 'http://example.org')", "--leaderboard-server=http://example.org")]
+    [InlineData("--leaderboard-server is not an http or https address (got '')", "--leaderboard-server")]
+    [InlineData("--player-name needs a name of 1 to 16 characters", "--player-name", "   ")]
+    [InlineData("--player-name needs a name of 1 to 16 characters", "--player-name=Seventeen letters")]
     [InlineData("unknown option '--help=yes'", "--help=yes")]
     [InlineData("--seed needs a whole number, 0 or more (got '-3')", "--seed=-3")]
     [InlineData("--screenshot-dir needs a folder", "--screenshot-dir")]
@@ -63,7 +104,8 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir", "--record-pictures" })
+        foreach (var opt in new[] { "--help", "--version", "--data-dir", "--scene", "--frames", "--fullscreen", "--character", "--seed", "--screenshot-dir",
+                     "--record-pictures", "--leaderboard-server", "--player-name" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

@@ -46,19 +46,6 @@ public class FrameClockTests
         Assert.True(clock.UntilDue() > TimeSpan.Zero, "the next frame should wait its sixtieth again");
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void Playback_speed_sets_the_steps_of_a_frame(int perFrame)
-    {
-        var clock = Clock();
-        clock.StepsPerFrame = perFrame;
-        Assert.Equal(perFrame, clock.BeginFrame());
-        now += 2000; // one frame late: caught up at the same speed
-        Assert.Equal(2 * perFrame, clock.BeginFrame());
-    }
-
     [Fact]
     public void Only_a_changed_look_a_forced_frame_or_a_stale_screen_is_drawn()
     {

@@ -58,6 +58,6 @@ public class WindowMemoryTests
         var settings = new JsonAppSettings(dir.Path, log);
         Assert.False(settings.Save(WindowMemory.ToSettings(new WindowPlacement(1400, 788, 1, 2, false))));
         Assert.Equal("{ \"privacyPolicyUrl\": ", File.ReadAllText(dir[JsonAppSettings.FileName]));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not remembered"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("does not keep the window's size and view"));
     }
 }

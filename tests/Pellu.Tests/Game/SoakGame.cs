@@ -156,7 +156,7 @@ internal sealed class SoakGame
     private void PressControl(string name)
     {
         if (heldControls.ContainsKey(name)) return;
-        int id = Array.FindIndex(PelluScene.Controls, c => c.Name == name) + 1;
+        int id = Array.FindIndex(PelluController.HandheldControls.All, c => c.Name == name) + 1;
         h.Run.Press(name, id);
         heldControls[name] = id;
     }

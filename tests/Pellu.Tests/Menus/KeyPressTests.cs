@@ -48,6 +48,18 @@ public class KeyPressTests
     }
 
     [Fact]
+    public void A_press_key_bound_elsewhere_presses_and_the_old_key_no_longer_does()
+    {
+        var entered = new MenuRun(TitleScene.Name);
+        var byEnter = entered.Follow(() => entered.Run.TapKey(Key.Enter));
+        var rebound = new MenuRun(TitleScene.Name);
+        rebound.Run.Engine.Bindings.Bind(InputAction.MenuPress, 0, Key.G);
+        var byOldKey = rebound.Follow(() => rebound.Run.TapKey(Key.Enter));
+        Assert.Equal(TitleScene.Name, byOldKey.Scene);
+        Assert.Equal(byEnter, rebound.Follow(() => rebound.Run.TapKey(Key.G)));
+    }
+
+    [Fact]
     public void A_held_key_keeps_the_control_held_and_the_click_comes_on_release()
     {
         var m = new MenuRun(OptionScene.Name).FocusOn("LcdButton");

@@ -17,6 +17,7 @@ public sealed class LinuxRelease : IDisposable
         BuildLog = r.Out + r.Err;
         if (r.ExitCode != 0) throw new InvalidOperationException($"tools/release.sh failed ({r.ExitCode}): {BuildLog}");
 
+        OutDir = outDir;
         Archive = Directory.GetFiles(outDir, "pellu-*-linux-x64.tar.gz").Single();
         var unpacked = Path.Combine(Work, "unpacked");
         Directory.CreateDirectory(unpacked);
@@ -28,6 +29,9 @@ public sealed class LinuxRelease : IDisposable
 
     public string Work { get; }
     public string Archive { get; }
+
+    /// <summary>The --out folder the script was given.</summary>
+    public string OutDir { get; }
     public string BuildLog { get; }
 
     /// <summary>The unpacked pellu-VERSION-linux-x64 folder.</summary>

@@ -26,6 +26,13 @@ public class LinuxReleaseTests(LinuxRelease release)
     }
 
     [Fact]
+    public void Only_the_archive_lands_in_the_out_folder()
+    {
+        // The builds and the unpacked release are the script's own business, gone when it ends.
+        Assert.Equal([Path.GetFileName(release.Archive)], Directory.GetFileSystemEntries(release.OutDir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void It_holds_only_native_libraries_for_linux_x64()
     {
         Assert.False(Directory.Exists(Path.Combine(release.GameDir, "runtimes")), "a runtimes/ folder of every platform was shipped");
@@ -125,6 +132,59 @@ public class LinuxReleaseTests(LinuxRelease release)
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop after its frames");
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("] error:", game.Stderr);
+    }
+
+    [Fact]
+    public void The_trimmed_release_plays_a_game_recorded_by_the_developer_build_as_recorded()
+    {
+        // Recorded here, by the untrimmed game the tests are built on; watched by the release.
+        var replay = new Pellu.Bot.RecordedRun(seed: 5, variant: 2, gameB: false, playFrames: 900).Play()[0].Replay;
+        var data = Path.Combine(release.Work, "data-replay");
+        Directory.CreateDirectory(data);
+        var file = Path.Combine(data, "game" + Pellu.Replays.ReplayFile.Extension);
+        File.WriteAllBytes(file, Pellu.Replays.ReplayFile.Write(replay));
+
+        using var x = XvfbSession.Start();
+        using var game = new RunningGame(x, ["--replay", file, "--replay-speed", "4", "--data-dir", data,
+            "--frames", (replay.FrameCount / 4 + 120).ToString()], release.WithoutDotnet(),
+            workDir: release.Work, executable: Path.Combine(release.Folder, "pellu"));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the release did not finish the replay");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains($"score {replay.FinalScore} after", game.Stderr);
+        Assert.Contains("(as recorded)", game.Stderr);
+        Assert.DoesNotContain("] error:", game.Stderr);
+    }
+
+    [Fact]
+    public void Without_its_picture_recordings_the_trimmed_release_parses_the_svgs_into_the_same_screen()
+    {
+        // The SVG parser is the one part of the release that only runs when recordings are missing:
+        // a copy without them must draw exactly what the release draws from its recordings.
+        var bare = Path.Combine(release.Work, "bare");
+        Assert.Equal(0, Tools.Run("cp", ["-a", release.GameDir, bare], TimeSpan.FromMinutes(1)).ExitCode);
+        Directory.Delete(Path.Combine(bare, Pellu.Desktop.Rendering.PictureRecordings.FolderName), true);
+
+        var fromRecordings = SteadyManualPage(Path.Combine(release.GameDir, "pellu"), "data-recorded");
+        var fromSvgs = SteadyManualPage(Path.Combine(bare, "pellu"), "data-bare");
+        Assert.True(fromRecordings.DistinctColours(0, 0, fromRecordings.Width, fromRecordings.Height) >= 16, "the manual page was not drawn");
+        Assert.True(fromRecordings.Rgb.AsSpan().SequenceEqual(fromSvgs.Rgb), "the SVG-parsed screen differs from the recorded one");
+    }
+
+    // The manual's first page once two captures in a row agree (its opening has settled).
+    private XwdImage SteadyManualPage(string executable, string dataName)
+    {
+        using var x = XvfbSession.Start();
+        using var game = new RunningGame(x, ["--scene", "PELLU_Manual", "--data-dir", Path.Combine(release.Work, dataName)],
+            release.WithoutDotnet(), workDir: release.Work, executable: executable);
+        game.WaitUntilDrawn();
+        var last = x.CaptureScreen();
+        for (int i = 0; i < 100; i++)
+        {
+            var now = x.CaptureScreen();
+            if (now.Rgb.AsSpan().SequenceEqual(last.Rgb)) return now;
+            last = now;
+        }
+        throw new TimeoutException("the manual page never settled in 100 captures");
     }
 
     [Fact]

@@ -67,4 +67,37 @@ public class ReplayToolTests : IDisposable
         Assert.Equal(2, Run(command, dir["missing.pellureplay"]).Code);
         Assert.Equal(2, Run(command).Code);
     }
+
+    [Theory]
+    [InlineData("Pellu.Replay: name a command: verify, info or bot")]
+    [InlineData("Pellu.Replay: --variant needs a variant name or a number from 0 to 6 (got '9')", "bot", "out.pellureplay", "--variant=9")]
+    [InlineData("Pellu.Replay: --mode needs A or B (got 'C')", "bot", "out.pellureplay", "--mode", "C")]
+    [InlineData("Pellu.Replay: --seconds needs a number of seconds from 1 to 86399", "bot", "out.pellureplay", "--seconds=0")]
+    public void A_bad_command_line_is_one_line_then_the_help_and_exit_2(string firstLine, params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Equal(firstLine, r.Err.Split('\n')[0]);
+        Assert.Contains("Usage:", r.Err);
+        Assert.False(System.IO.File.Exists("out.pellureplay"));
+    }
+
+    [Fact]
+    public void The_bot_takes_its_options_in_both_spellings_and_a_variant_by_name()
+    {
+        var a = Run("bot", dir["a.pellureplay"], "--seed", "6", "--variant", "shippo", "--mode", "b", "--seconds", "10");
+        var b = Run("bot", dir["b.pellureplay"], "--seed=6", "--variant=3", "--mode=B", "--seconds=10");
+        Assert.Equal((0, 0), (a.Code, b.Code));
+        Assert.Equal(System.IO.File.ReadAllBytes(dir["a.pellureplay"]), System.IO.File.ReadAllBytes(dir["b.pellureplay"]));
+        Assert.Contains("variant 3 (Shippo), GAME B", a.Out);
+    }
+
+    [Fact]
+    public void Help_answers_with_exit_0()
+    {
+        var r = Run("--help");
+        Assert.Equal(0, r.Code);
+        Assert.Contains("verify", r.Out);
+        Assert.Contains("bot", r.Out);
+    }
 }

@@ -147,7 +147,7 @@ public abstract class DailyGameTests(string kind) : IAsyncLifetime
                 break;
             case "another seed":
                 await OpenOkAsync(p, 'A');
-                game = Play(RandomState.FromSeed(99), 33);
+                game = Play(new GameRandom(99).SaveState(), 33);
                 break;
             case "GAME B's state on A":
                 var b = State(await OpenOkAsync(p, 'B'));
@@ -163,7 +163,7 @@ public abstract class DailyGameTests(string kind) : IAsyncLifetime
                 game = real with { FinalScore = real.FinalScore + 1 };
                 break;
             default:
-                game = Play(RandomState.FromSeed(5), 37);
+                game = Play(new GameRandom(5).SaveState(), 37);
                 board = DailyBoards.BoardId(Day.AddDays(1), 'A');
                 break;
         }

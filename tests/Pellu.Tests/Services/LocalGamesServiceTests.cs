@@ -160,6 +160,47 @@ public class LocalGamesServiceTests
     }
 
     [Fact]
+    public void The_file_is_written_as_it_always_was()
+    {
+        using var b = new LocalBoards();
+        b.Report(310);
+        b.Report(0, LocalBoards.B);
+        b.NextFrame();
+        Assert.Equal($$"""
+            {
+              "format": 1,
+              "boards": {
+                "{{LocalBoards.A}}": {
+                  "best": {
+                    "score": 310,
+                    "date": "2026-12-23 11:15:00"
+                  },
+                  "recent": [
+                    {
+                      "score": 310,
+                      "date": "2026-12-23 11:15:00"
+                    }
+                  ]
+                },
+                "{{LocalBoards.B}}": {
+                  "best": {
+                    "score": 0,
+                    "date": "2026-12-23 11:15:00"
+                  },
+                  "recent": [
+                    {
+                      "score": 0,
+                      "date": "2026-12-23 11:15:00"
+                    }
+                  ]
+                }
+              }
+            }
+
+            """, File.ReadAllText(b.FilePath));
+    }
+
+    [Fact]
     public void Every_write_replaces_the_whole_file_and_leaves_no_temporary_file()
     {
         using var b = new LocalBoards();

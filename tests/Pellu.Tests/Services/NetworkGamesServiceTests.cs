@@ -204,7 +204,7 @@ public sealed class NetworkGamesServiceTests : IAsyncLifetime
         Assert.Equal(2, a.Rank);
         Assert.Equal(["rival", "tester"], a.Top.Select(r => r.Name));
         Assert.Equal(1, screen.Boards[1].Online!.Rank);
-        Assert.Contains(log.Lines, l => l.Message == "games service: GAME A: rank 2 of 2");
+        Assert.Contains(log.Lines, l => l.Message == "leaderboards: GAME A: rank 2 of 2");
     }
 
     [Fact]

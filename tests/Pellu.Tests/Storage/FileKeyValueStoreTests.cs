@@ -41,16 +41,24 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_readable_json_with_a_format_version()
+    public void The_file_is_readable_json_with_a_format_version_written_as_it_always_was()
     {
         var store = Open();
         store.SetInt("PLAYCOUNT", 3);
         store.SetInt("BGM", 1);
+        store.SetInt("key \"q\" <&>", -5);
 
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dir["save.json"]));
-        Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
-        Assert.Equal(3, doc.RootElement.GetProperty("values").GetProperty("PLAYCOUNT").GetInt32());
-        Assert.Equal(1, doc.RootElement.GetProperty("values").GetProperty("BGM").GetInt32());
+        Assert.Equal("""
+            {
+              "format": 1,
+              "values": {
+                "BGM": 1,
+                "PLAYCOUNT": 3,
+                "key \u0022q\u0022 \u003C\u0026\u003E": -5
+              }
+            }
+
+            """, File.ReadAllText(dir["save.json"]));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
 
@@ -10,7 +11,7 @@ namespace Pellu.Desktop.Services.Online;
 /// server registers there anew and keeps the first one's too. An unreadable file is set aside,
 /// never trusted.
 /// </summary>
-public sealed class CredentialsFile(string folder, ILog log)
+public sealed partial class CredentialsFile(string folder, ILog log)
 {
     public const string FileName = "leaderboard-player.json";
     private const int MaxBytes = 64 * 1024;
@@ -26,7 +27,7 @@ public sealed class CredentialsFile(string folder, ILog log)
     {
         var all = LoadAll(now).Where(p => p.Server != player.Server).Append(player).ToList();
         AtomicFile.EnsureFolder(Folder);
-        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(new Kept(all), Json));
+        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(new Kept(all), KeptJson.Default.Kept));
     }
 
     private List<PlayerCredentials> LoadAll(DateTime now)
@@ -39,13 +40,13 @@ public sealed class CredentialsFile(string folder, ILog log)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"games service: {FilePath} cannot be read ({ex.Message}); signing in as a new player");
+            log.Warning($"leaderboards: {FilePath} cannot be read ({ex.Message}); signing in as a new player");
             return [];
         }
         Kept? kept = null;
         try
         {
-            if (bytes != null) kept = JsonSerializer.Deserialize<Kept>(bytes, Json);
+            if (bytes != null) kept = JsonSerializer.Deserialize(bytes, KeptJson.Default.Kept);
         }
         catch (JsonException)
         {
@@ -53,7 +54,7 @@ public sealed class CredentialsFile(string folder, ILog log)
         if (kept?.Players is not { } players || players.Any(p => p is not { Id.Length: > 0, Secret.Length: > 0, Server.Length: > 0, Name: not null }))
         {
             if (AtomicFile.TrySetAside(FilePath, now, out var target, out _))
-                log.Warning($"games service: {FilePath} is damaged and was set aside as {Path.GetFileName(target)}; signing in as a new player");
+                log.Warning($"leaderboards: {FilePath} is damaged and was set aside as {Path.GetFileName(target)}; signing in as a new player");
             return [];
         }
         return players;
@@ -61,5 +62,7 @@ public sealed class CredentialsFile(string folder, ILog log)
 
     private sealed record Kept(List<PlayerCredentials>? Players);
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { WriteIndented = true };
+    [JsonSourceGenerationOptions(JsonSerializerDefaults.Web, WriteIndented = true)]
+    [JsonSerializable(typeof(Kept))]
+    private sealed partial class KeptJson : JsonSerializerContext;
 }

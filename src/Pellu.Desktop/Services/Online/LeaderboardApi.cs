@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Pellu.Desktop.Services.Online;
 
@@ -28,11 +29,9 @@ public enum CallOutcome { Done, Refused, NotSignedIn, TryLater }
 /// The leaderboard server's HTTP API as the game uses it. Every call is asynchronous and bounded
 /// by the client's timeout; no call ever runs on the engine's thread.
 /// </summary>
-public sealed class LeaderboardApi : IDisposable
+public sealed partial class LeaderboardApi : IDisposable
 {
     public const string ServerSettingKey = "leaderboardServer";
-
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private readonly HttpClient http;
 
@@ -56,18 +55,18 @@ public sealed class LeaderboardApi : IDisposable
         problem = "";
         if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
         {
-            problem = $"setting \"{ServerSettingKey}\" is not an http or https address";
+            problem = "is not an http or https address";
             return null;
         }
         // The secret travels with every submission: in the clear only to this machine itself.
         if (uri.Scheme == "http" && !uri.IsLoopback)
         {
-            problem = $"setting \"{ServerSettingKey}\" is a plain http address of another machine; use https, the player's secret must not travel in the clear";
+            problem = "is a plain http address of another machine; use https, the player's secret must not travel in the clear";
             return null;
         }
         if (!string.IsNullOrEmpty(uri.UserInfo) || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            problem = $"setting \"{ServerSettingKey}\" must be a plain address, without user, query or fragment";
+            problem = "must be a plain address, without user, query or fragment";
             return null;
         }
         return new Uri(uri.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");
@@ -75,9 +74,9 @@ public sealed class LeaderboardApi : IDisposable
 
     public async Task<(PlayerCredentials? Player, CallOutcome Outcome, string Problem)> RegisterAsync(string name, CancellationToken ct)
     {
-        using var response = await http.PostAsJsonAsync("api/players", new { name }, Json, ct);
+        using var response = await http.PostAsJsonAsync("api/players", new NameBody(name), WireJson.Default.NameBody, ct);
         if (!response.IsSuccessStatusCode) return (null, Classify(response.StatusCode), await Problem(response, ct));
-        var body = await response.Content.ReadFromJsonAsync<Registered>(Json, ct);
+        var body = await response.Content.ReadFromJsonAsync(WireJson.Default.Registered, ct);
         if (body?.Id is not { Length: > 0 } || body.Secret is not { Length: > 0 })
             return (null, CallOutcome.TryLater, "the server's answer to the registration is not understood");
         return (new PlayerCredentials(Server.ToString(), body.Id, body.Secret, body.Name ?? name), CallOutcome.Done, "");
@@ -95,11 +94,11 @@ public sealed class LeaderboardApi : IDisposable
     /// <summary>Changes the player's display name: Done with the name the server keeps.</summary>
     public async Task<(CallOutcome Outcome, string Problem, string Name)> RenameAsync(PlayerCredentials player, string name, CancellationToken ct)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Put, "api/players/me/name") { Content = JsonContent.Create(new { name }, options: Json) };
+        using var request = new HttpRequestMessage(HttpMethod.Put, "api/players/me/name") { Content = JsonContent.Create(new NameBody(name), WireJson.Default.NameBody) };
         request.Headers.Authorization = Basic(player);
         using var response = await http.SendAsync(request, ct);
         if (!response.IsSuccessStatusCode) return (Classify(response.StatusCode), await Problem(response, ct), "");
-        var body = await response.Content.ReadFromJsonAsync<Registered>(Json, ct);
+        var body = await response.Content.ReadFromJsonAsync(WireJson.Default.Registered, ct);
         return (CallOutcome.Done, "", body?.Name ?? name);
     }
 
@@ -113,7 +112,7 @@ public sealed class LeaderboardApi : IDisposable
         request.Headers.Authorization = Basic(player);
         using var response = await http.SendAsync(request, ct);
         if (!response.IsSuccessStatusCode) return (Classify(response.StatusCode), await Problem(response, ct), 0);
-        var body = await response.Content.ReadFromJsonAsync<Submitted>(Json, ct);
+        var body = await response.Content.ReadFromJsonAsync(WireJson.Default.Submitted, ct);
         return (CallOutcome.Done, body?.Outcome ?? "", body?.Rank ?? 0);
     }
 
@@ -124,7 +123,7 @@ public sealed class LeaderboardApi : IDisposable
         request.Headers.Authorization = Basic(player);
         using var response = await http.SendAsync(request, ct);
         if (!response.IsSuccessStatusCode) return (Classify(response.StatusCode), await Problem(response, ct), null);
-        var body = await response.Content.ReadFromJsonAsync<AttemptDoc>(Json, ct);
+        var body = await response.Content.ReadFromJsonAsync(WireJson.Default.AttemptDoc, ct);
         if (body is not { Board: { Length: > 0 } board, State: { Length: 4 } w, Day: { } dayText }
             || !DateOnly.TryParseExact(dayText, Pellu.Replays.DailyDay.DateFormat, out var day) || body.Variant is < 0 or > 6)
             return (CallOutcome.TryLater, "the server's answer to the daily attempt is not understood", null);
@@ -134,12 +133,12 @@ public sealed class LeaderboardApi : IDisposable
     public async Task<RemoteBoard> BoardAsync(string board, string? playerId, int top, int span, CancellationToken ct)
     {
         string path = $"api/boards/{Uri.EscapeDataString(board)}";
-        var topDoc = await http.GetFromJsonAsync<TopDoc>($"{path}?top={top}", Json, ct) ?? throw new HttpRequestException("empty board answer");
+        var topDoc = await http.GetFromJsonAsync($"{path}?top={top}", WireJson.Default.TopDoc, ct) ?? throw new HttpRequestException("empty board answer");
         if (playerId == null) return new RemoteBoard(topDoc.Total, topDoc.Entries ?? [], null, []);
         using var response = await http.GetAsync($"{path}/players/{Uri.EscapeDataString(playerId)}?span={span}", ct);
         if (response.StatusCode == HttpStatusCode.NotFound) return new RemoteBoard(topDoc.Total, topDoc.Entries ?? [], null, []);
         response.EnsureSuccessStatusCode();
-        var around = await response.Content.ReadFromJsonAsync<AroundDoc>(Json, ct) ?? throw new HttpRequestException("empty board answer");
+        var around = await response.Content.ReadFromJsonAsync(WireJson.Default.AroundDoc, ct) ?? throw new HttpRequestException("empty board answer");
         return new RemoteBoard(around.Total, topDoc.Entries ?? [], around.Rank, around.Entries ?? []);
     }
 
@@ -167,7 +166,7 @@ public sealed class LeaderboardApi : IDisposable
         string detail = "";
         try
         {
-            var doc = await response.Content.ReadFromJsonAsync<ProblemDoc>(Json, ct);
+            var doc = await response.Content.ReadFromJsonAsync(WireJson.Default.ProblemDoc, ct);
             detail = doc?.Detail ?? "";
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or HttpRequestException)
@@ -188,4 +187,17 @@ public sealed class LeaderboardApi : IDisposable
     private sealed record ProblemDoc(string? Detail);
 
     private sealed record AttemptDoc(string? Day, int Variant, string? Board, uint[]? State);
+
+    private sealed record NameBody(string Name);
+
+    // The wire's shapes, serialized by generated code: a trimmed release keeps exactly what they need.
+    [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+    [JsonSerializable(typeof(NameBody))]
+    [JsonSerializable(typeof(Registered))]
+    [JsonSerializable(typeof(Submitted))]
+    [JsonSerializable(typeof(TopDoc))]
+    [JsonSerializable(typeof(AroundDoc))]
+    [JsonSerializable(typeof(ProblemDoc))]
+    [JsonSerializable(typeof(AttemptDoc))]
+    private sealed partial class WireJson : JsonSerializerContext;
 }

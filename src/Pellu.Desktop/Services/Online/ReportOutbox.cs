@@ -72,11 +72,11 @@ public sealed class ReportOutbox
                     case CallOutcome.Done:
                         File.Delete(path);
                         sent++;
-                        log.Info($"games service: replay for {board} taken by the server ({problem}, rank {rank})");
+                        log.Info($"leaderboards: replay for {board} taken by the server ({problem}, rank {rank})");
                         break;
                     case CallOutcome.Refused:
                         SetAside(path);
-                        log.Warning($"games service: the server refused a replay for {board} ({problem}); it is kept in {Path.Combine(FolderName, RefusedFolderName)}");
+                        log.Warning($"leaderboards: the server refused a replay for {board} ({problem}); it is kept in {Path.Combine(FolderName, RefusedFolderName)}");
                         break;
                     default:
                         return (sent, outcome, problem);

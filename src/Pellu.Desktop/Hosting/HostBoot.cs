@@ -1,0 +1,44 @@
+using Pellu.Desktop.Cli;
+using Pellu.Desktop.Input;
+using Pellu.Desktop.Rendering;
+using Pellu.Desktop.Services;
+using Pellu.Platform;
+using Pellu.Scenes;
+
+namespace Pellu.Desktop.Hosting;
+
+/// <summary>
+/// The start-up work that needs no window, run on a worker while the graphics device comes up:
+/// the services and their sounds, the engine with its first scene, and the text renderer. The
+/// engine moves to the window's thread before its first step.
+/// </summary>
+public sealed class HostBoot
+{
+    private readonly Task<(Engine Engine, TextRenderer Texts)> booting;
+
+    public HostBoot(HostContext context, LaunchOptions options, LateCapture capture, Action exit)
+        => booting = Task.Run(() => Boot(context, options, capture, exit));
+
+    /// <summary>Waits for the boot to finish (it rethrows what failed in it).</summary>
+    public (Engine Engine, TextRenderer Texts) Finish() => booting.GetAwaiter().GetResult();
+
+    private static (Engine, TextRenderer) Boot(HostContext context, LaunchOptions options, LateCapture capture, Action exit)
+    {
+        var services = context.CreateServices(capture, exit);
+        // The output opens and the clips are read here, not in the first frames that play them.
+        (services.Audio as Audio.MonoGameAudioDevice)?.Preload(AudioManager.MusicPaths.Concat(AudioManager.EffectPaths));
+        var booted = new Engine(services);
+        GameScenes.RegisterAll(booted.Scenes);
+        context.Replays.Attach(booted);
+        context.View.Attach(booted);
+        context.Record.Attach(booted);
+        context.Daily.Attach(booted);
+        booted.Boot(options.Scene ?? GameScenes.First);
+        if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
+        // The font and the text layout need no window: made ready here, off its thread.
+        var texts = new TextRenderer(context.FontBytes ?? File.ReadAllBytes(context.FontFile));
+        texts.WarmUp(FirstScenePictures.ExpectedBox);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(InputMapper).TypeHandle); // its key tables
+        return (booted, texts);
+    }
+}

@@ -116,7 +116,7 @@ public static class ReplayFile
         string gameVersion = Encoding.UTF8.GetString(data.Slice(at, versionLength));
         at += versionLength;
         // More frames than an int holds are implausible anyway; keep them recognisable as such.
-        var fields = new ReplayHeader(format, rules, variant, (ReplayMode)mode, score, frames > int.MaxValue ? int.MaxValue : (int)frames, gameVersion);
+        var fields = new ReplayHeader(format, rules, variant, (ReplayMode)mode, score, frames > int.MaxValue ? int.MaxValue : (int)frames, gameVersion, seed);
         return new RawHeader(fields, flags, held, seed, course);
     }
 

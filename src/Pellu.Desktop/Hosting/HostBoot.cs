@@ -33,6 +33,7 @@ public sealed class HostBoot
         context.Replays.Attach(booted);
         context.View.Attach(booted);
         context.Record.Attach(booted);
+        context.Daily.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
         // The font and the text layout need no window: made ready here, off its thread.

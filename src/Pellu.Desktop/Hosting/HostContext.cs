@@ -60,6 +60,10 @@ public sealed class HostContext
     public Record.RecordHost Record => record ??= new Record.RecordHost(new Record.RecordBook(DataFolder, Log), () => Replays.Watching != null);
     private Record.RecordHost? record;
 
+    /// <summary>The daily game: the title's Daily keys and the plate of a daily visit.</summary>
+    public Daily.DailyHost Daily => daily ??= new Daily.DailyHost(Log, () => Replays.Watching != null);
+    private Daily.DailyHost? daily;
+
     /// <summary>The game scene's view: the whole handheld or its LCD alone, kept in the settings.</summary>
     public Views.LcdView View => view ??= new Views.LcdView(Settings, Log);
     private Views.LcdView? view;

@@ -61,16 +61,20 @@ public sealed partial class LeaderboardView
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
         // A server's player name is the player's own: shown as written, never translated or read as tags.
         string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 600, Width = 600 }, SmallSize,
+        // With pages, their keys and name stand in the heading's middle and the player's name alone at its right.
+        string right = screen.PageCount > 1 ? player : OverlayTexts.Mode.In(en) + "  ·  " + player;
+        float rightWidth = screen.PageCount > 1 ? 280 : 600;
+        Label(batch, box, right, heading with { X = panel.Right - 44 - rightWidth, Width = rightWidth }, SmallSize,
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
-        for (int i = 0; i < boards.Count; i++)
+        foreach (int i in screen.OnPage)
         {
-            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, CardAt(i, boards.Count), en);
-            else DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
+            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, screen.CardOf(i), en);
+            else DrawBoard(batch, renderer, box, boards[i], screen.CardOf(i), en);
         }
         DrawStatus(batch, box, en);
+        DrawPages(batch, renderer, box, en);
 
         var close = LeaderboardScreen.CloseButton;
         if (RingShown)
@@ -85,6 +89,20 @@ public sealed partial class LeaderboardView
         batch.End();
     }
 
+    // The page keys beside the heading, with the page's name between them.
+    private void DrawPages(SpriteBatch batch, SceneRenderer renderer, Letterbox box, bool en)
+    {
+        if (screen.PageCount < 2) return;
+        var prev = LeaderboardScreen.PreviousPage;
+        var next = LeaderboardScreen.NextPage;
+        if (screen.Page > 0) renderer.FillOverlay(box, prev, Stripe with { A = 0.16f });
+        if (screen.Page < screen.PageCount - 1) renderer.FillOverlay(box, next, Stripe with { A = 0.16f });
+        Label(batch, box, "◀", prev, 26, screen.Page > 0 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, "▶", next, 26, screen.Page < screen.PageCount - 1 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, OverlayTexts.PageName(en, screen.Page, screen.Boards), new CanvasRect(prev.Right, prev.Y, next.X - prev.Right, prev.Height), 22,
+            SceneParts.Light, TextAlignment.MiddleCenter, literal: true);
+    }
+
     /// <summary>Nothing worth a place yet: no report, or only games that scored nothing.</summary>
     public static bool IsEmpty(BoardSummary board) => board.Record is not { } r || (r.Best.Score <= 0 && r.Recent.All(e => e.Score <= 0));
 
@@ -95,7 +113,7 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleLeft);
         if (IsEmpty(board) || board.Record is not { } record)
         {
-            DrawEmpty(batch, renderer, box, card, en);
+            DrawEmpty(batch, renderer, box, card, en, OverlayTexts.IsDaily(board));
             return;
         }
 
@@ -137,13 +155,13 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleRight);
     }
 
-    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en)
+    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en, bool daily)
     {
         const float badge = 150;
         renderer.PictureOverlay(box, "Image/Body/Pellu/Arcade", new CanvasRect(card.X + (card.Width - badge) / 2, card.Y + 78, badge, badge));
         Label(batch, box, OverlayTexts.EmptyTitle.In(en), new CanvasRect(card.X + Inset, card.Y + 250, card.Width - 2 * Inset, 48), 32,
             SceneParts.Accent, TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), SmallSize,
+        Label(batch, box, (daily ? OverlayTexts.DailyEmptyHint : OverlayTexts.EmptyHint).In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), SmallSize,
             SceneParts.Light, TextAlignment.UpperCenter, 1.35f);
     }
 

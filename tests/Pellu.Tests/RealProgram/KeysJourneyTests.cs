@@ -42,7 +42,7 @@ public class KeysJourneyTests : IDisposable
         Assert.True(title.ChangedShare(chosen, win, 520, 160, 690, 52) > 0.005, "the chosen variant's name did not change");
         Assert.DoesNotContain("game paused (exit question)", game.Stderr);
 
-        XInput.Keys(game, "Right", "Right", "Up", "Return");    // the gear
+        XInput.Keys(game, "Right", "Right", "Up", "Up", "Return"); // over a Daily key to the gear
         game.WaitForLog("scene Option loaded", TimeSpan.FromSeconds(10));
         Thread.Sleep(500);
         XInput.Keys(game, "Escape");                            // back

@@ -11,9 +11,13 @@ namespace Pellu.Bench;
 /// <summary>
 /// A bot's 10-minute game and a typical short one: the size of their replay files, reading and
 /// writing them, and verifying them (the whole game played again headless on one core).
-/// Games verified per second on one core = 1 s / the time of one verification.
+/// Games verified per second on one core = 1 s / the time of one verification (the "Games/s"
+/// column, from the median). The 10-minute game is a replay file kept with the tests, so a
+/// change of the bot never changes the game measured. Run it pinned to one core:
+/// taskset -c 2 dotnet run -c Release --project bench/Pellu.Bench -- --filter '*ReplayBenchmarks*'
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn]
 [Config(typeof(WithReplaySize))]
 public class ReplayBenchmarks
 {
@@ -21,8 +25,11 @@ public class ReplayBenchmarks
     private Replay typical = null!;
     private byte[] tenMinuteBytes = [];
 
-    /// <summary>The bot plays ten minutes of the default variant's GAME A and then lets the fire end it.</summary>
-    public static Replay TenMinuteGame() => new RecordedRun(seed: 2, variant: 0, gameB: false, playFrames: 585 * 60).Play()[0].Replay;
+    /// <summary>
+    /// The bot's ten minutes of the default variant's GAME A, the fire ending it (36,355 frames,
+    /// score 562): <c>Pellu.Replay bot OUT --seed 2 --seconds 585</c> when it was recorded.
+    /// </summary>
+    public static Replay TenMinuteGame() => ReplayFile.ReadFile(Path.Combine(AppContext.BaseDirectory, "bot-ten-minutes.pellureplay"));
 
     /// <summary>A game of the length the bot's games have on average, about a minute and a half.</summary>
     public static Replay TypicalGame() => new RecordedRun(seed: 9, variant: 0, gameB: false, playFrames: 3600).Play()[0].Replay;
@@ -59,7 +66,32 @@ public class ReplayBenchmarks
         {
             AddColumn(new GameColumn("Replay bytes", r => ReplayFile.Write(r).Length.ToString()));
             AddColumn(new GameColumn("Game", r => $"{r.FrameCount} frames ({r.Seconds / 60:0.0} min), score {r.FinalScore}"));
+            AddColumn(new GamesPerSecondColumn());
         }
+    }
+
+    /// <summary>Verifications a second on one core, from the median time; only for the verify benchmarks.</summary>
+    private sealed class GamesPerSecondColumn : IColumn
+    {
+        public string Id => "ReplayBench.GamesPerSecond";
+        public string ColumnName => "Games/s";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 1;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => "games verified a second on one core (1 s / the median)";
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        {
+            if (!benchmarkCase.Descriptor.WorkloadMethod.Name.StartsWith("Verify", StringComparison.Ordinal)) return "-";
+            var stats = summary[benchmarkCase]?.ResultStatistics;
+            return stats == null ? "?" : (1e9 / stats.Median).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
     }
 
     private sealed class GameColumn(string name, Func<Replay, string> show) : IColumn

@@ -110,6 +110,9 @@ public static class Program
             // A screenshot taken just before quitting is still written.
             if (prepared?.Context is { } context && !context.Screenshots.Finish(TimeSpan.FromSeconds(30)))
                 log.Error("a screenshot was still being written after 30 s; it may be missing");
+            // And the replay of a game that ended just before.
+            if (prepared?.Context is { } kept && !kept.Replays.Shelf.Finish(TimeSpan.FromSeconds(30)))
+                log.Error("a replay was still being written after 30 s; it may be missing");
             prepared?.FolderLock?.Dispose(); // held until the program ends
         }
     }

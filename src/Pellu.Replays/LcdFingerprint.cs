@@ -12,6 +12,13 @@ public sealed class LcdFingerprint
     private readonly Picture?[] pictures;
     private readonly Text?[] texts;
     private readonly DisplayManager display;
+    private readonly Engine engine;
+
+    // Most frames change no picture or text anywhere: the value of the last frame holds while
+    // the engine's count of such changes and the lit alpha are the same.
+    private long seenChanges = -1;
+    private float seenOn;
+    private ulong seen;
 
     public LcdFingerprint(Engine engine)
     {
@@ -24,22 +31,35 @@ public sealed class LcdFingerprint
             pictures[i] = obj.GetComponent<Picture>();
             if (pictures[i] == null) texts[i] = obj.GetComponent<Text>();
         }
+        this.engine = engine;
         display = engine.Scenes.Find("GameManager")?.GetComponent<DisplayManager>()
             ?? throw new InvalidOperationException("the game scene has no LCD controller");
     }
 
     public ulong Now()
     {
-        const ulong Prime = 1099511628211UL;
-        ulong h = 14695981039346656037UL;
         float on = display.DispOnAlphaColor;
-        for (int i = 0; i < pictures.Length; i++)
+        long changes = engine.LookChanges;
+        if (changes == seenChanges && on.Equals(seenOn)) return seen;
+        seenChanges = changes;
+        seenOn = on;
+        return seen = Of(on);
+    }
+
+    private ulong Of(float on)
+    {
+        var h = Fnv1a.Start;
+        var pics = pictures;
+        for (int i = 0; i < pics.Length; i++)
         {
-            float a = pictures[i]?.Color.A ?? texts[i]?.Color.A ?? 0;
-            ulong v = a == on ? 1UL : 0UL;
-            // A digit cell's picture is part of what it shows; its path ends in the digit.
-            if (v != 0 && pictures[i] is { } p && p.Path.Length > 0) v |= (ulong)p.Path[^1] << 1;
-            h = (h ^ v) * Prime;
+            ulong v = 0;
+            if (pics[i] is { } p)
+            {
+                // A digit cell's picture is part of what it shows; its path ends in the digit.
+                if (p.Color.A == on) v = p.Path is { Length: > 0 } path ? 1UL | (ulong)path[^1] << 1 : 1UL;
+            }
+            else if ((texts[i]?.Color.A ?? 0) == on) v = 1UL; // an element-less segment reads as alpha 0
+            h = Fnv1a.Add(h, v);
         }
         return h;
     }

@@ -57,9 +57,9 @@ public sealed record Replay
     public double Seconds => FrameCount / 60.0;
 
     /// <summary>Folds one frame's LCD fingerprint into the course so far (start from <see cref="CourseStart"/>).</summary>
-    public static ulong CourseHash(ulong course, ulong frame) => (course ^ frame) * 1099511628211UL;
+    public static ulong CourseHash(ulong course, ulong frame) => Fnv1a.Add(course, frame);
 
-    public const ulong CourseStart = 14695981039346656037UL;
+    public const ulong CourseStart = Fnv1a.Start;
 
     public string ModeName => Mode == ReplayMode.GameA ? "GAME A" : "GAME B";
 }

@@ -18,6 +18,7 @@ public sealed class ReplayDriver
 
     private readonly Engine engine;
     private readonly Replay replay;
+    private readonly ControlEdge[] edges; // the replay's, as an array: read every frame
     private readonly GamePlayManager gm;
     private int lead;
     private int next; // next edge to deliver
@@ -27,6 +28,7 @@ public sealed class ReplayDriver
     {
         this.engine = engine;
         this.replay = replay;
+        edges = replay.Edges as ControlEdge[] ?? [.. replay.Edges];
         gm = engine.Scenes.Find("GameManager")?.GetComponent<GamePlayManager>()
             ?? throw new InvalidOperationException("the game scene has no GameManager to play a replay into");
         gm.KeepsHighScores = false;
@@ -60,8 +62,7 @@ public sealed class ReplayDriver
             lead++;
             return;
         }
-        var edges = replay.Edges;
-        while (next < edges.Count && edges[next].Frame == Frame)
+        while (next < edges.Length && edges[next].Frame == Frame)
         {
             var e = edges[next++];
             if (e.Via == EdgeSource.Key)
@@ -95,7 +96,7 @@ public sealed class ReplayDriver
     // The key that was held is the one whose release comes first (the keyboard's or the pad's).
     private int FirstKeyOf(HandheldControl c)
     {
-        foreach (var e in replay.Edges)
+        foreach (var e in edges)
             if (e.Control == c && e.Via == EdgeSource.Key) return e.Key;
         return 0;
     }

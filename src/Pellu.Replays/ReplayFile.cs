@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Pellu.Platform;
 
@@ -6,7 +7,8 @@ namespace Pellu.Replays;
 
 /// <summary>
 /// The replay file: a little-endian binary header, the control edges as (frame gap, edge) pairs,
-/// and a CRC-32 of all of it. docs/replays.md describes every byte.
+/// and a CRC-32 (IEEE, as zip and PNG use it) of all of it, so a damaged file is caught before it
+/// is replayed. docs/replays.md describes every byte.
 /// </summary>
 public static class ReplayFile
 {
@@ -65,7 +67,7 @@ public static class ReplayFile
             span[at++] = (byte)((int)e.Control | (e.Down ? DownBit : 0) | (e.Via == EdgeSource.Key ? KeyBit : 0) | (e.Key << KeyIndexShift));
             lastFrame = e.Frame;
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(span[at..], Crc32.Of(span[..at]));
+        BinaryPrimitives.WriteUInt32LittleEndian(span[at..], Crc32.HashToUInt32(span[..at]));
         at += CrcSize;
         return buf[..at];
     }
@@ -114,7 +116,7 @@ public static class ReplayFile
         string gameVersion = Encoding.UTF8.GetString(data.Slice(at, versionLength));
         at += versionLength;
         // More frames than an int holds are implausible anyway; keep them recognisable as such.
-        var fields = new ReplayHeader(format, rules, variant, (ReplayMode)mode, score, frames > int.MaxValue ? int.MaxValue : (int)frames, gameVersion);
+        var fields = new ReplayHeader(format, rules, variant, (ReplayMode)mode, score, frames > int.MaxValue ? int.MaxValue : (int)frames, gameVersion, seed);
         return new RawHeader(fields, flags, held, seed, course);
     }
 
@@ -153,7 +155,7 @@ public static class ReplayFile
         }
         if (data.Length < at + CrcSize) throw Truncated();
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data[at..]);
-        if (stored != Crc32.Of(data[..at])) throw new ReplayFormatException("damaged replay: its checksum does not match");
+        if (stored != Crc32.HashToUInt32(data[..at])) throw new ReplayFormatException("damaged replay: its checksum does not match");
         if (data.Length > at + CrcSize) throw new ReplayFormatException($"damaged replay: {data.Length - at - CrcSize} stray bytes after its end");
 
         Plausible(h, header.Flags, header.Held);

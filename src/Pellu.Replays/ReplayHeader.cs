@@ -1,3 +1,5 @@
+using Pellu.Platform;
+
 namespace Pellu.Replays;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Pellu.Replays;
 /// checksum: enough to turn a replay away without reading, let alone playing, the rest.
 /// </summary>
 public sealed record ReplayHeader(
-    int Format, int RulesRevision, int Variant, ReplayMode Mode, int FinalScore, int FrameCount, string GameVersion)
+    int Format, int RulesRevision, int Variant, ReplayMode Mode, int FinalScore, int FrameCount, string GameVersion, RandomState Seed)
 {
     public string ModeName => Mode == ReplayMode.GameA ? "GAME A" : "GAME B";
 }

@@ -10,10 +10,9 @@ namespace Pellu.AudioProbe;
 /// <c>Pellu.AudioProbe ASSETS [--volume V] [--no-listener] [--replay-after S] [--together] CLIP...</c>, where
 /// --replay-after plays each clip a second time S seconds after the first and --together starts
 /// them all at once, as the game's channels sound together. Each clip gives a line
-/// "played PATH started=BOOL after=A seconds=S": whether the channel said it was playing when asked
-/// A seconds after the play (a short clip may be over by then on a busy machine), and how long it
-/// said it was playing; each log line
-/// "log LEVEL MESSAGE", and the last line is "live=BOOL".
+/// "played PATH started=BOOL seconds=LOW..HIGH" (how long the channel said it was playing, counted
+/// from its last play; with --replay-after also " replayed=LOW..HIGH", the seconds between the two
+/// plays), each log line "log LEVEL MESSAGE", and the last line is "live=BOOL".
 /// </summary>
 public static class Program
 {
@@ -46,27 +45,11 @@ public static class Program
         device.ListenerPresent = listener;
         if (together)
         {
-            PlayTogether(device, clips, volume);
-            clips.Clear();
+            Play(device, clips, volume, replayAfter);
         }
-        foreach (var path in clips)
+        else
         {
-            var channel = device.CreateChannel();
-            channel.Clip = new AudioClip(path);
-            channel.Volume = volume;
-            var sincePlay = Stopwatch.StartNew();
-            channel.Play();
-            bool started = channel.IsPlaying;
-            double after = sincePlay.Elapsed.TotalSeconds;
-            var watch = Stopwatch.StartNew();
-            if (replayAfter is { } wait)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
-                channel.Play();
-            }
-            while (channel.IsPlaying && watch.Elapsed < Longest) Thread.Sleep(2);
-            Console.WriteLine(FormattableString.Invariant($"played {path} started={started} after={after:0.000} seconds={watch.Elapsed.TotalSeconds:0.000}"));
-            channel.Release();
+            foreach (var path in clips) Play(device, [path], volume, replayAfter);
         }
         // Give the mixer a moment to write out the last buffers before the process ends.
         Thread.Sleep(150);
@@ -74,22 +57,76 @@ public static class Program
         return 0;
     }
 
-    private static void PlayTogether(MonoGameAudioDevice device, List<string> clips, float volume)
+    /// <summary>
+    /// Plays the clips at once and watches each until it ends. Whether a clip started is what the
+    /// channel knew when Play() returned, not a later look at IsPlaying: a clip shorter than the
+    /// time this thread can lose to the scheduler is over before anyone looks. How long it played
+    /// is given as bounds that lost time can only widen, never shift: at least from the end of its
+    /// Play() call to the last look that saw it playing, at most from the start of that call to the
+    /// first look that saw it stopped.
+    /// </summary>
+    private static void Play(MonoGameAudioDevice device, List<string> clips, float volume, double? replayAfter)
     {
-        var channels = clips.Select(path =>
+        var clock = Stopwatch.StartNew();
+        var plays = clips.Select(path =>
         {
             var channel = device.CreateChannel();
             channel.Clip = new AudioClip(path);
             channel.Volume = volume;
-            return channel;
+            return new Watched(path, channel);
         }).ToList();
-        foreach (var c in channels) c.Play();
-        var watch = Stopwatch.StartNew();
-        while (channels.Any(c => c.IsPlaying) && watch.Elapsed < Longest) Thread.Sleep(2);
-        for (int i = 0; i < channels.Count; i++)
+        foreach (var p in plays) p.Play(clock);
+        string replayed = "";
+        if (replayAfter is { } wait)
         {
-            Console.WriteLine(FormattableString.Invariant($"played {clips[i]} started=True after=0.000 seconds={watch.Elapsed.TotalSeconds:0.000}"));
-            channels[i].Release();
+            var firstFrom = plays.Min(p => p.PlayFrom);
+            var firstTo = plays.Max(p => p.PlayTo);
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+            foreach (var p in plays) p.Play(clock);
+            replayed = FormattableString.Invariant($" replayed={Seconds(plays.Min(p => p.PlayFrom) - firstTo)}..{Seconds(plays.Max(p => p.PlayTo) - firstFrom)}");
+        }
+        while (plays.Any(p => p.Ended == null) && clock.Elapsed < Longest)
+        {
+            foreach (var p in plays.Where(p => p.Ended == null)) p.Look(clock);
+            Thread.Sleep(2);
+        }
+        foreach (var p in plays)
+        {
+            var atLeast = p.LastSeenPlaying is { } seen ? seen - p.PlayTo : TimeSpan.Zero;
+            var atMost = (p.Ended ?? clock.Elapsed) - p.PlayFrom;
+            Console.WriteLine(FormattableString.Invariant(
+                $"played {p.Path} started={p.Started} seconds={Seconds(atLeast)}..{Seconds(atMost)}{replayed}"));
+            p.Channel.Release();
+        }
+    }
+
+    private static string Seconds(TimeSpan t) => Math.Max(0, t.TotalSeconds).ToString("0.000", CultureInfo.InvariantCulture);
+
+    private sealed class Watched(string path, MonoGameAudioChannel channel)
+    {
+        public string Path { get; } = path;
+        public MonoGameAudioChannel Channel { get; } = channel;
+        public bool Started { get; private set; }
+        public TimeSpan PlayFrom { get; private set; }
+        public TimeSpan PlayTo { get; private set; }
+        public TimeSpan? LastSeenPlaying { get; private set; }
+        public TimeSpan? Ended { get; private set; }
+
+        public void Play(Stopwatch clock)
+        {
+            PlayFrom = clock.Elapsed;
+            Channel.Play();
+            Started = Channel.LastPlayStarted;
+            PlayTo = clock.Elapsed;
+            LastSeenPlaying = null;
+        }
+
+        public void Look(Stopwatch clock)
+        {
+            var before = clock.Elapsed;
+            bool playing = Channel.IsPlaying;
+            if (playing) LastSeenPlaying = before;
+            else Ended = clock.Elapsed;
         }
     }
 

@@ -34,9 +34,13 @@ public sealed class RecordedRun
     private readonly int[] releaseIn = new int[HandheldInputs.ControlCount];
     private readonly Key[] heldKey = new Key[HandheldInputs.ControlCount]; // None: held by touch
 
+    private readonly RandomState? start;
+
     /// <param name="playFrames">Frames the bot plays a game; after that its hands rest and the fire ends the game.</param>
-    public RecordedRun(ulong seed, int variant, bool gameB, int playFrames = 3600)
+    /// <param name="start">The random state every game starts from (a daily game's); by default the stream runs on from the seed.</param>
+    public RecordedRun(ulong seed, int variant, bool gameB, int playFrames = 3600, RandomState? start = null)
     {
+        this.start = start;
         this.seed = seed;
         this.variant = variant;
         this.gameB = gameB;
@@ -88,8 +92,9 @@ public sealed class RecordedRun
         if (hands.Range(0, 5) == 0) Tap(HandheldControl.Time, hands.Range(1, 10));
         for (int i = hands.Range(0, 30); i > 0; i--) Frame();
 
-        var start = gameB ? HandheldControl.GameB : HandheldControl.GameA;
-        Press(start, hands.Range(0, 2) == 0, hands.Range(1, 40));
+        if (start is { } preset) gm.NextStart = (preset, !gameB);
+        var startKey = gameB ? HandheldControl.GameB : HandheldControl.GameA;
+        Press(startKey, hands.Range(0, 2) == 0, hands.Range(1, 40));
         int guard = 0;
         while (frames == null && guard++ < 200) Frame();
         if (frames == null) throw new InvalidOperationException("the game did not start");

@@ -254,9 +254,12 @@ def hanshaban():
 
 # --- the body ------------------------------------------------------------------------------------
 
-def keycap(letter, x, y, size=17, fill=PRINT):
-    """A small keyboard-key outline with its letter: the key that works the control."""
+def keycap(letter, x, y, size=17, fill=PRINT, control=None):
+    """A small keyboard-key outline with its letter: the key that works the control. Its place is
+    a part of its own, where the game prints another key over it once the control is bound again."""
     r = size / 2
+    if control:
+        part("KeyCap" + control, "keycap", UNIT + "KeyCap", x, y, size, size)
     return (f'<rect x="{fmt(x)}" y="{fmt(y)}" width="{size}" height="{size}" rx="3.5" fill="#fffaf0"'
             f' stroke="{fill}" stroke-width="1.4"/>' + text(letter, size * 0.66, x + r, y + size * 0.76, "middle", fill))
 
@@ -298,30 +301,33 @@ def body():
     holes = "".join(circle(1128 + 16 * i + (8 if j % 2 else 0), 628 + 14 * j, 3.2).d() for i in range(6) for j in range(4))
     o.append(f'<path d="{holes}" fill="#6e6656"/>')
     # round keys, top right: recessed rings, labels and the keyboard key beside each
-    for _, label, key, y in KEYS:
+    for control, label, key, y in KEYS:
         o.append(f'<circle cx="{KEYS_X}" cy="{y}" r="{KEY_R + 7}" fill="url(#well)" stroke="#9b8d71" stroke-width="1"/>')
         lw = text_width(label, 19, 0.6)
         o.append(text(label, 19, KEYS_X - KEY_R - 16, y + 7, "end", PRINT, spacing=0.6))
-        o.append(keycap(key, KEYS_X - KEY_R - 16 - lw - 27, y - 10, 20))
+        o.append(keycap(key, KEYS_X - KEY_R - 16 - lw - 27, y - 10, 20, control=control))
     # slide switches, top left: slots with their labels
-    for _, label, key, x in SWITCHES:
+    for control, label, key, x in SWITCHES:
         o.append(f'<rect x="{x - SWITCH_W / 2 - 6}" y="{SWITCH_Y - SWITCH_H / 2 - 5}" width="{SWITCH_W + 12}"'
                  f' height="{SWITCH_H + 10}" rx="{(SWITCH_H + 10) / 2}" fill="url(#slot)" stroke="#9b8d71" stroke-width="1"/>')
         lw = text_width(label, 17, 0.8)
         o.append(text(label, 17, x - 12, SWITCH_Y + 38, "middle", PRINT, spacing=0.8))
-        o.append(keycap(key, x - 12 + lw / 2 + 5, SWITCH_Y + 22, 19))
+        o.append(keycap(key, x - 12 + lw / 2 + 5, SWITCH_Y + 22, 19, control=control))
     # the character badge's place
     mx, my, mw, mh = MARK_BOX
     o.append(f'<circle cx="{mx + mw / 2}" cy="{my + mh / 2}" r="{mw / 2 + 5}" fill="none" stroke="#c4b699" stroke-width="2"/>')
     # movement buttons: deep wells, an arrow printed above and the keyboard key beside it
-    for _, (cx, cy), key, sgn in MOVE:
+    for control, (cx, cy), key, sgn in MOVE:
         o.append(f'<circle cx="{cx}" cy="{cy}" r="{MOVE_R + 14}" fill="url(#well)" stroke="#9b8d71" stroke-width="1.2"/>')
         ay = cy - MOVE_R - 46
         tri = poly([(cx + sgn * 20, ay), (cx - sgn * 14, ay - 16), (cx - sgn * 14, ay + 16)])
         o.append(f'<path d="{tri.d()}" fill="{GREEN}" stroke="{GREEN}" stroke-width="3" stroke-linejoin="round"/>')
-        o.append(keycap(key, cx + 36 if sgn > 0 else cx - 36 - 22, ay - 11, 22))
+        o.append(keycap(key, cx + 36 if sgn > 0 else cx - 36 - 22, ay - 11, 22, control=control))
     write_svg(UNIT + "Body", svg_doc(w, h, "".join(o), defs))
     part("Body", "picture", UNIT + "Body", 0, 0, w, h)
+    # The blank key the game prints a rebound control's key on, over the printed one (stretched to its width).
+    write_svg(UNIT + "KeyCap", svg_doc(40, 20, '<rect x="0.7" y="0.7" width="38.6" height="18.6" rx="3.5" fill="#fffaf0"'
+                                       f' stroke="{PRINT}" stroke-width="1.4"/>'))
 
 
 # --- controls ------------------------------------------------------------------------------------

@@ -17,13 +17,19 @@ import make_title_art as title  # noqa: E402  (nothing is drawn on import)
 from geometry import rect  # noqa: E402
 from paint import Doc, shape  # noqa: E402
 
-# Sizes the window shows them at: the dialog, the board screen, one board's card, a key, the focus ring.
+# Sizes the window shows them at: the dialog, the board screen, one board's card, a key.
 DIALOG = (700, 300)
 BOARD = (1000, 660)
 CARD = (440, 472)
 BEST_BAND = (416, 104)
 KEY = (190, 64)
 CLOSE_KEY = (220, 60)
+# The replay's pieces: its small keys beside the LCD, the title's watch keys, the REPLAY plate,
+# and the plate the pause mark sits on over the LCD.
+REPLAY_KEY = (54, 50)
+WATCH_KEY = (228, 48)
+REPLAY_PLATE = (170, 44)
+PAUSE_PLATE = (320, 86)
 
 
 def panel(name, w, h, r=28):
@@ -57,12 +63,39 @@ def key(name, kind, size):
     title.write("Image/Overlay/" + name, d)
 
 
-def focus_ring():
-    """The orange ring around the key the keyboard points at, drawn a little larger than the key."""
-    w, h = KEY[0] + 16, KEY[1] + 16
+def small_key(name, kind, size, r=13):
+    """A moulded key with no label band: the game prints a glyph on its face."""
+    w, h = size
     d = Doc(w, h)
-    d.add(shape(rect(2.5, 2.5, w - 5, h - 5, 22), "none", title.ORANGE, 4))
-    title.write("Image/Overlay/FocusRing", d)
+    d.add(*title.plastic_key(d, 2, 1, w - 4, h - 3, r, kind, depth=4))
+    title.write("Image/Overlay/" + name, d)
+
+
+def watch_key():
+    """The title's key for watching a kept best: a slim cream key with a band for its label."""
+    w, h = WATCH_KEY
+    d = Doc(w, h)
+    d.add(*title.plastic_key(d, 2, 1, w - 4, h - 3, 14, "cream", depth=4))
+    d.add(*title.plate(8, 5, w - 16, h - 16, 8))
+    title.write("Image/Overlay/WatchKey", d)
+
+
+def replay_plate():
+    """The red plate that says a replay is on the handheld, printed on the case like its other labels."""
+    w, h = REPLAY_PLATE
+    d = Doc(w, h)
+    d.add(shape(rect(0, 0, w, h, h / 2), d.linear([(0, "#d8342a"), (1, "#a91d16")])))
+    d.add(shape(rect(1.5, 1.5, w - 3, h - 3, h / 2 - 1.5), "none", "#fffaf0", 1.5, opacity=0.5))
+    title.write("Image/Overlay/ReplayPlate", d)
+
+
+def pause_plate():
+    """The dark glass plate the pause mark and the count in sit on, over the LCD."""
+    w, h = PAUSE_PLATE
+    d = Doc(w, h)
+    d.add(shape(rect(0, 0, w, h, 22), "#1a1a17", opacity=0.97))
+    d.add(shape(rect(2, 2, w - 4, h - 4, 20), "none", title.ORANGE, 3))
+    title.write("Image/Overlay/PausePlate", d)
 
 
 def main():
@@ -72,7 +105,11 @@ def main():
     key("KeyOrange", "orange", KEY)
     key("KeyCream", "cream", KEY)
     key("CloseKey", "cream", CLOSE_KEY)
-    focus_ring()
+    small_key("ReplayKey", "cream", REPLAY_KEY)
+    small_key("ReplayKeyChosen", "orange", REPLAY_KEY)
+    watch_key()
+    replay_plate()
+    pause_plate()
     total = sum(n for _, n in title.written)
     print(f"{len(title.written)} pictures, {total / 1024:.0f} KiB of SVG")
 

@@ -7,7 +7,7 @@ namespace Pellu.Desktop.Audio;
 /// One playback channel: a <see cref="SoundEffectInstance"/> of its clip while the output is live,
 /// otherwise a timer as long as the clip, so that the game sees the same starts and ends either way.
 /// </summary>
-internal sealed class MonoGameAudioChannel : IAudioChannel
+public sealed class MonoGameAudioChannel : IAudioChannel
 {
     private readonly MonoGameAudioDevice device;
     private AudioClip? clip;
@@ -15,11 +15,12 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     private SoundEffectInstance? instance;
     private float volume = 1f;
     private bool started;
+    private bool voiceStarted;   // set by the last play once the output took the voice
     private bool loopingPlay;
     private TimeSpan startedAt;
     private bool released;
 
-    public MonoGameAudioChannel(MonoGameAudioDevice device) => this.device = device;
+    internal MonoGameAudioChannel(MonoGameAudioDevice device) => this.device = device;
 
     public AudioClip? Clip
     {
@@ -33,6 +34,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
             }
             Stop();
             DropInstance();
+            LastPlayStarted = false;
             clip = value;
             loaded = value == null || released ? null : device.Load(value.Path);
         }
@@ -65,6 +67,14 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         }
     }
 
+    /// <summary>
+    /// Whether the last <see cref="Play"/> started the clip: the output took its voice, or on a
+    /// silent output its timer began. Unlike <see cref="IsPlaying"/> it stays true after the clip
+    /// ends, so a clip shorter than a frame still shows it was started; false for a missing or
+    /// broken clip, a voice the output refused, and after the clip is changed.
+    /// </summary>
+    public bool LastPlayStarted { get; private set; }
+
     private bool TimerRunning() => loopingPlay || device.Now - startedAt < loaded!.Duration;
 
     private float HeardVolume => device.ListenerPresent ? volume : 0f;
@@ -72,12 +82,16 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
     /// <summary>Plays the clip from its start, cutting off the play before it.</summary>
     public void Play()
     {
+        LastPlayStarted = false;
         if (released || loaded == null) return;
         started = true;
         held = false;
         loopingPlay = Loop;
         startedAt = device.Now;
+        voiceStarted = false;
         device.Guard(this, static c => c.StartInstance());
+        // An output that failed just now has gone silent, and the timer plays the clip instead.
+        LastPlayStarted = voiceStarted || !device.IsLive;
     }
 
     private void StartInstance()
@@ -88,6 +102,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         instance.IsLooped = loopingPlay;
         instance.Volume = HeardVolume;
         instance.Play();
+        voiceStarted = true;
     }
 
     public void Stop()
@@ -102,6 +117,7 @@ internal sealed class MonoGameAudioChannel : IAudioChannel
         if (released) return;
         Stop();
         DropInstance();
+        LastPlayStarted = false;
         released = true;
         loaded = null;
         device.Forget(this);

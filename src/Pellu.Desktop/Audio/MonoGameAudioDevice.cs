@@ -71,7 +71,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public IAudioChannel CreateChannel()
+    IAudioChannel IAudioDevice.CreateChannel() => CreateChannel();
+
+    public MonoGameAudioChannel CreateChannel()
     {
         var c = new MonoGameAudioChannel(this);
         channels.Add(c);

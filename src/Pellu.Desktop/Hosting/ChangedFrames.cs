@@ -18,6 +18,7 @@ public sealed class ChangedFrames : IDisposable
     private readonly SceneRenderer renderer;
     private readonly DialogView dialogView;
     private readonly LeaderboardView leaderboardView;
+    private readonly TextRenderer texts;
     private ulong look;
 
     public ChangedFrames(GraphicsDevice device, Engine engine, HostContext context, PictureStore pictures, TextRenderer texts, FrameClock clock)
@@ -26,6 +27,7 @@ public sealed class ChangedFrames : IDisposable
         this.context = context;
         this.pictures = pictures;
         this.clock = clock;
+        this.texts = texts;
         renderer = new SceneRenderer(device, pictures, texts);
         renderer.WarmUp();
         dialogView = new DialogView(context.Dialog, texts, () => OverlayTexts.English(engine));
@@ -53,6 +55,7 @@ public sealed class ChangedFrames : IDisposable
         leaderboardView.RingShown = dialogView.RingShown = engine.Focus.Visible;
         leaderboardView.Draw(renderer, box);
         dialogView.Draw(renderer, box);
+        PauseMarkView.Draw(renderer, texts, view, engine); // a piece of the scene, drawn where the scene is
     }
 
     /// <summary>The frame drawn last went to the back buffer.</summary>

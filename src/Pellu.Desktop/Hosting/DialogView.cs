@@ -9,7 +9,7 @@ namespace Pellu.Desktop.Hosting;
 /// <summary>
 /// Draws the open dialog over the dimmed canvas in the menus' style: the green panel with round
 /// corners, the question in light letters, the answers as moulded keys (the decide key orange),
-/// an orange ring round the key the keyboard points at. Texts follow the language setting.
+/// the focus ring round the key the keyboard points at. Texts follow the language setting.
 /// </summary>
 public sealed class DialogView
 {
@@ -47,8 +47,11 @@ public sealed class DialogView
         {
             var (label, rect) = buttons[i];
             if (i == dialog.Selected && RingShown)
-                renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(rect.X - 8, rect.Y - 8, rect.Width + 16, rect.Height + 16));
-            renderer.PictureOverlay(box, i == 0 ? "Image/Overlay/KeyOrange" : "Image/Overlay/KeyCream", rect);
+            {
+                var (key, corner) = FocusShapes.OfPicture(FocusShapes.DialogKey, rect);
+                FocusRingView.Draw(renderer, box, key, corner);
+            }
+            renderer.PictureOverlay(box, i == 0 ? "Image/Overlay/KeyOrange" : FocusShapes.DialogKey, rect);
             labels[i].Value = OverlayTexts.Translate(label, en);
             labels[i].Color = SceneParts.Ink;
             // The label sits on the key's band, above the key's moulded side.

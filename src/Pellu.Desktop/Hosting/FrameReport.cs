@@ -16,6 +16,8 @@ public sealed class FrameReport(Stopwatch sinceLaunch) : IDisposable
 
     public void Stepping(long frame, int keyEdges) => trace.Step(frame, keyEdges);
 
+    public void Drawing(long frame) => trace.Drawing(frame);
+
     public void Presented(long frame, ulong look, long framesDrawn, ILog log, Func<int> rasterizations)
     {
         trace.Presented(frame, look);

@@ -28,10 +28,12 @@ public sealed class HostBoot
         // The output opens and the clips are read here, not in the first frames that play them.
         (services.Audio as Audio.MonoGameAudioDevice)?.Preload(AudioManager.MusicPaths.Concat(AudioManager.EffectPaths));
         var booted = new Engine(services);
+        Storage.SavedControls.Attach(booted, context.Settings, context.Log);
         GameScenes.RegisterAll(booted.Scenes);
         context.Replays.Attach(booted);
         context.View.Attach(booted);
         context.Record.Attach(booted);
+        context.Daily.Attach(booted);
         booted.Boot(options.Scene ?? GameScenes.First);
         if (options.Character is { } c) LaunchChoices.SelectCharacter(booted, c);
         // The font and the text layout need no window: made ready here, off its thread.

@@ -52,12 +52,17 @@ public sealed class HostContext
     private PadRumble? rumble;
 
     /// <summary>Recording, keeping and watching replays, in the data folder's replays/.</summary>
-    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(new Replays.ReplayShelf(DataFolder, Log), Log, Version);
+    public Replays.ReplayHost Replays => replays ??= new Replays.ReplayHost(
+        new Replays.ReplayShelf(DataFolder, Log, writes: new Storage.BackgroundWrites(e => Log.Error($"Writing a replay failed: {e.Message}"))), Log, Version);
     private Replays.ReplayHost? replays;
 
     /// <summary>The record of games played, in the data folder's record.json, and its screen.</summary>
     public Record.RecordHost Record => record ??= new Record.RecordHost(new Record.RecordBook(DataFolder, Log), () => Replays.Watching != null);
     private Record.RecordHost? record;
+
+    /// <summary>The daily game: the title's Daily keys and the plate of a daily visit.</summary>
+    public Daily.DailyHost Daily => daily ??= new Daily.DailyHost(Log, () => Replays.Watching != null);
+    private Daily.DailyHost? daily;
 
     /// <summary>The game scene's view: the whole handheld or its LCD alone, kept in the settings.</summary>
     public Views.LcdView View => view ??= new Views.LcdView(Settings, Log);
@@ -77,7 +82,7 @@ public sealed class HostContext
             Audio = CreateAudio(),
             Device = device,
             Dialog = Dialog,
-            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, Replays.Watch),
+            Games = GamesServiceChoice.Create(Settings, DataFolder, Completions, Leaderboard, Log, clock, r => Replays.Watch(r)),
             Capture = capture,
             Resources = Resources,
             Settings = Settings,

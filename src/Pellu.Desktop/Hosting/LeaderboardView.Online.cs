@@ -29,7 +29,7 @@ public sealed partial class LeaderboardView
         {
             var watch = screen.WatchButton(index);
             renderer.FillOverlay(box, watch, Key);
-            Label(batch, box, $"{OverlayTexts.Watch.In(en)} ({(index == 0 ? 'A' : 'B')})", watch, 19, SceneParts.Accent, TextAlignment.MiddleCenter);
+            Label(batch, box, $"{OverlayTexts.Watch.In(en)} ({(index % 2 == 0 ? 'A' : 'B')})", watch, 19, SceneParts.Accent, TextAlignment.MiddleCenter);
         }
         string rank = online.Rank is { } r ? OverlayTexts.RankOf(en, r, online.Total) : OverlayTexts.NotRanked.In(en);
         Label(batch, box, rank, new CanvasRect(card.X + Inset, card.Y + 52, card.Width - 2 * Inset, 34), 26,
@@ -79,11 +79,14 @@ public sealed partial class LeaderboardView
     /// <summary>One line under the cards while the server's boards are on their way, or when it cannot be had.</summary>
     private void DrawStatus(SpriteBatch batch, Letterbox box, bool en)
     {
+        var page = screen.OnPage.Select(i => screen.Boards[i]).ToList();
         string? line = screen.Source switch
         {
             BoardSource.Loading => OverlayTexts.Connecting.In(en),
             BoardSource.Offline => OverlayTexts.Offline.In(en),
             BoardSource.Refused => OverlayTexts.Refused.In(en),
+            // A daily page without the server's boards holds the offline daily's local games.
+            _ when page.Count > 0 && OverlayTexts.IsDaily(page[0]) && page[0].Online == null => OverlayTexts.LocalOnly.In(en),
             _ => null,
         };
         if (line == null) return;

@@ -25,8 +25,8 @@ public sealed partial class LeaderboardView
     public static CanvasRect CardAt(int index, int count) => LeaderboardScreen.CardAt(index, count);
 
     // Row columns inside a card: a rank (when the board has ranks), the score, the date at the right.
-    private const float RowHeight = 26, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 230, Inset = 24;
-    public const float RowSize = 24, DateSize = 22, HeadingSize = 44;
+    private const float RowHeight = 27, RankX = 24, RankWidth = 56, ScoreWidth = 150, DateWidth = 260, Inset = 24;
+    public const float RowSize = 26, DateSize = 26, HeadingSize = 44, SmallSize = 30;
 
     private readonly LeaderboardScreen screen;
     private readonly TextRenderer texts;
@@ -61,24 +61,46 @@ public sealed partial class LeaderboardView
         Label(batch, box, OverlayTexts.BoardTitle.In(en), heading, HeadingSize, SceneParts.Accent, TextAlignment.MiddleLeft);
         // A server's player name is the player's own: shown as written, never translated or read as tags.
         string player = screen.Source == BoardSource.Local ? OverlayTexts.Translate(screen.Player, en) : screen.Player;
-        Label(batch, box, OverlayTexts.Mode.In(en) + "  ·  " + player, heading with { X = panel.Right - 44 - 440, Width = 440 }, 24,
+        // With pages, their keys and name stand in the heading's middle and the player's name alone at its right.
+        string right = screen.PageCount > 1 ? player : OverlayTexts.Mode.In(en) + "  ·  " + player;
+        float rightWidth = screen.PageCount > 1 ? 280 : 600;
+        Label(batch, box, right, heading with { X = panel.Right - 44 - rightWidth, Width = rightWidth }, SmallSize,
             Soft, TextAlignment.MiddleRight, literal: true);
 
         var boards = screen.Boards;
-        for (int i = 0; i < boards.Count; i++)
+        foreach (int i in screen.OnPage)
         {
-            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, CardAt(i, boards.Count), en);
-            else DrawBoard(batch, renderer, box, boards[i], CardAt(i, boards.Count), en);
+            if (boards[i].Online is { } online) DrawOnline(batch, renderer, box, i, boards[i], online, screen.CardOf(i), en);
+            else DrawBoard(batch, renderer, box, boards[i], screen.CardOf(i), en);
         }
         DrawStatus(batch, box, en);
+        DrawPages(batch, renderer, box, en);
 
         var close = LeaderboardScreen.CloseButton;
-        if (RingShown) renderer.PictureOverlay(box, "Image/Overlay/FocusRing", new CanvasRect(close.X - 8, close.Y - 8, close.Width + 16, close.Height + 16));
-        renderer.PictureOverlay(box, "Image/Overlay/CloseKey", close);
+        if (RingShown)
+        {
+            var (key, corner) = FocusShapes.OfPicture(FocusShapes.CloseKey, close);
+            FocusRingView.Draw(renderer, box, key, corner);
+        }
+        renderer.PictureOverlay(box, FocusShapes.CloseKey, close);
         Label(batch, box, OverlayTexts.Close.In(en), close with { Y = close.Y + 8, Height = close.Height - 22 }, 28, SceneParts.Ink,
             TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 220 }, 22, Faint, TextAlignment.MiddleLeft);
+        Label(batch, box, OverlayTexts.EscHint.In(en), close with { X = close.Right + 24, Width = 260 }, SmallSize, Soft, TextAlignment.MiddleLeft);
         batch.End();
+    }
+
+    // The page keys beside the heading, with the page's name between them.
+    private void DrawPages(SpriteBatch batch, SceneRenderer renderer, Letterbox box, bool en)
+    {
+        if (screen.PageCount < 2) return;
+        var prev = LeaderboardScreen.PreviousPage;
+        var next = LeaderboardScreen.NextPage;
+        if (screen.Page > 0) renderer.FillOverlay(box, prev, Stripe with { A = 0.16f });
+        if (screen.Page < screen.PageCount - 1) renderer.FillOverlay(box, next, Stripe with { A = 0.16f });
+        Label(batch, box, "◀", prev, 26, screen.Page > 0 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, "▶", next, 26, screen.Page < screen.PageCount - 1 ? SceneParts.Accent : Rule, TextAlignment.MiddleCenter);
+        Label(batch, box, OverlayTexts.PageName(en, screen.Page, screen.Boards), new CanvasRect(prev.Right, prev.Y, next.X - prev.Right, prev.Height), 22,
+            SceneParts.Light, TextAlignment.MiddleCenter, literal: true);
     }
 
     /// <summary>Nothing worth a place yet: no report, or only games that scored nothing.</summary>
@@ -91,23 +113,23 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleLeft);
         if (IsEmpty(board) || board.Record is not { } record)
         {
-            DrawEmpty(batch, renderer, box, card, en);
+            DrawEmpty(batch, renderer, box, card, en, OverlayTexts.IsDaily(board));
             return;
         }
 
-        var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 104);
+        var best = new CanvasRect(card.X + 12, card.Y + 52, card.Width - 24, 96);
         renderer.PictureOverlay(box, "Image/Overlay/BestBand", best);
-        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 6, 200, 26), 22, Faint, TextAlignment.MiddleLeft);
-        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 30, 220, 68), 60, SceneParts.Accent,
+        Label(batch, box, OverlayTexts.Best.In(en), new CanvasRect(best.X + 14, best.Y + 2, 200, 32), SmallSize, Soft, TextAlignment.MiddleLeft);
+        Label(batch, box, Score(record.Best.Score), new CanvasRect(best.X + 14, best.Y + 32, 220, 62), 60, SceneParts.Accent,
             TextAlignment.MiddleLeft);
-        Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 46, DateWidth, 40), DateSize + 2, Soft,
+        Label(batch, box, When(record.Best.When), new CanvasRect(best.Right - 14 - DateWidth, best.Y + 42, DateWidth, 40), DateSize, Soft,
             TextAlignment.MiddleRight);
 
-        float y = card.Y + 166;
-        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), 21, Faint, Faint);
+        float y = card.Y + 156;
+        Row(batch, box, card, y, null, OverlayTexts.Recent.In(en), OverlayTexts.DateHeader.In(en), SmallSize, Soft, Soft);
         y += 30;
         renderer.FillOverlay(box, new CanvasRect(card.X + Inset, y, card.Width - 2 * Inset, 1.5f), Rule);
-        y += 6;
+        y += 4;
         int row = 0;
         foreach (var entry in record.Recent.Take(ScoreBook.RecentKept))
         {
@@ -133,13 +155,13 @@ public sealed partial class LeaderboardView
             TextAlignment.MiddleRight);
     }
 
-    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en)
+    private void DrawEmpty(SpriteBatch batch, SceneRenderer renderer, Letterbox box, CanvasRect card, bool en, bool daily)
     {
         const float badge = 150;
         renderer.PictureOverlay(box, "Image/Body/Pellu/Arcade", new CanvasRect(card.X + (card.Width - badge) / 2, card.Y + 78, badge, badge));
         Label(batch, box, OverlayTexts.EmptyTitle.In(en), new CanvasRect(card.X + Inset, card.Y + 250, card.Width - 2 * Inset, 48), 32,
             SceneParts.Accent, TextAlignment.MiddleCenter);
-        Label(batch, box, OverlayTexts.EmptyHint.In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), 22,
+        Label(batch, box, (daily ? OverlayTexts.DailyEmptyHint : OverlayTexts.EmptyHint).In(en), new CanvasRect(card.X + Inset, card.Y + 306, card.Width - 2 * Inset, 90), SmallSize,
             SceneParts.Light, TextAlignment.UpperCenter, 1.35f);
     }
 

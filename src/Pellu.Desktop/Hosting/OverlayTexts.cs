@@ -51,6 +51,26 @@ public static class OverlayTexts
         return english ? $"Rank {r} of {n}" : $"{n}人中 {r}位";
     }
 
+    public static readonly Bilingual DailyPage = new("Daily", "デイリー");
+    public static readonly Bilingual LocalOnly = new(
+        "Offline daily: the game of the date, on this computer's board only.", "オフラインのデイリー：日付のゲーム、この端末の記録のみです。");
+    public static readonly Bilingual DailyEmptyHint = new(
+        "Play today's game from the title:\nDaily A or Daily B, once each a day.", "タイトルの「デイリーA」「デイリーB」で\n今日のゲームを1日1回ずつあそべます。");
+
+    /// <summary>Whether a board is one of the daily game's.</summary>
+    public static bool IsDaily(Services.BoardSummary board) => board.LeaderboardId.StartsWith(Pellu.Replays.DailyDay.BoardPrefix, StringComparison.Ordinal);
+
+    /// <summary>The name of a page of the board screen: the Arcade boards, or a day's daily boards.</summary>
+    public static string PageName(bool english, int page, IReadOnlyList<Services.BoardSummary> boards)
+    {
+        int first = page * Services.LeaderboardScreen.PerPage;
+        if (first >= boards.Count) return "";
+        string id = boards[first].LeaderboardId;
+        if (!id.StartsWith(Pellu.Replays.DailyDay.BoardPrefix, StringComparison.Ordinal)) return Mode.In(english);
+        string day = id.Length >= Pellu.Replays.DailyDay.BoardPrefix.Length + 10 ? id.Substring(Pellu.Replays.DailyDay.BoardPrefix.Length, 10) : "";
+        return $"{DailyPage.In(english)} {day}";
+    }
+
     // The exit dialog is asked in both languages at once; each half is shown in its own language.
     public static readonly Bilingual ExitMessage = new("Are you sure you want to exit?", "アプリを終了しますか？");
     public static readonly Bilingual Yes = new("Yes", "はい");
@@ -59,7 +79,7 @@ public static class OverlayTexts
     /// <summary>Every text of the two overlays.</summary>
     public static readonly Bilingual[] All =
         [BoardTitle, Mode, LocalPlayer, Best, Recent, RankHeader, ScoreHeader, DateHeader, EmptyTitle, EmptyHint, Close, EscHint, ExitMessage, Yes, No,
-         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused];
+         TopTen, AroundYou, NotRanked, NobodyYet, Watch, Connecting, Offline, Refused, DailyPage, LocalOnly, DailyEmptyHint];
 
     /// <summary>
     /// A dialog text in the chosen language: a known English label is translated; a message of an

@@ -173,6 +173,7 @@ public sealed class PelluGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || frames == null) return;
+        report.Drawing(engine.Time.FrameCount);
         frames.Draw(CurrentLetterbox(), SceneBox());
         steps!.EndFrame();
         frames.Drawn();

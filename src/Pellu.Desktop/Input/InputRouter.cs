@@ -54,7 +54,8 @@ public sealed class InputRouter
         bool repeat = down && !keysHeld.Add(key);
         if (!down) keysHeld.Remove(key);
         var k = InputMapper.FromKeyboard(key);
-        if (engine.Bindings.Is(k, InputAction.FullScreen) || (altHeld && key == XKeys.Enter))
+        // The controls screen waiting for a key takes every key, the window's as well.
+        if (!engine.Input.IsCapturing && (engine.Bindings.Is(k, InputAction.FullScreen) || (altHeld && key == XKeys.Enter)))
         {
             if (down && !repeat) toggleFullscreen();
             return; // the window's keys, not the game's
@@ -100,11 +101,14 @@ public sealed class InputRouter
         engine.Input.QueuePointer(new PointerEvent(phase, id, canvas ?? new Vector2(-1, -1)));
     }
 
-    /// <summary>Where the mouse is now, in window pixels: a move hides the focus ring until a key is used.</summary>
-    public void PointerAt(Vector2 window)
+    /// <summary>
+    /// Where the mouse is now, in screen pixels: a real move hides the focus ring until a key is
+    /// used. The window changing size or place under a still mouse is no move.
+    /// </summary>
+    public void PointerAt(Vector2 screen)
     {
-        if (lastPointer is { } before && before != window) engine.Focus.HideForPointer();
-        lastPointer = window;
+        if (lastPointer is { } before && before != screen) engine.Focus.HideForPointer();
+        lastPointer = screen;
     }
 
     /// <summary>One game key to the frontmost layer.</summary>

@@ -26,6 +26,27 @@ public sealed class SdlPointerEvents : IDisposable
     [DllImport(Sdl, EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
     private static extern void DelEventWatch(EventFilter filter, IntPtr userdata);
 
+    [DllImport(Sdl, EntryPoint = "SDL_GetGlobalMouseState", CallingConvention = CallingConvention.Cdecl)]
+    private static extern uint GetGlobalMouseState(out int x, out int y);
+
+    /// <summary>
+    /// Where the pointer is on the screen, not in the window: a window that is resized or moved
+    /// under a still mouse changes the pointer's window position, never this one. Null where the
+    /// window system cannot say.
+    /// </summary>
+    public static Vector2? ScreenPosition()
+    {
+        try
+        {
+            GetGlobalMouseState(out int x, out int y);
+            return new Vector2(x, y);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     private readonly EventFilter filter; // kept alive as long as SDL holds it
     private readonly Func<(int W, int H)> windowSize;
     private readonly List<RawPointer> pending = new();

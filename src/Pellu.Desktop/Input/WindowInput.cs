@@ -45,7 +45,8 @@ public sealed class WindowInput : IDisposable
         var router = Router!;
         router.Pad(GamePad.GetState(PlayerIndex.One));
         var mouse = Mouse.GetState();
-        if (active) router.PointerAt(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        // On the screen, so a resize (F11) under a still mouse is not a move that hides the focus ring.
+        if (active) router.PointerAt(SdlPointerEvents.ScreenPosition() ?? new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (pointerEvents.Attached)
         {
             rawPointers.Clear();

@@ -1,9 +1,11 @@
+using System.IO.Hashing;
+
 namespace Pellu.Desktop.Rendering;
 
 /// <summary>
 /// A picture file's name by its content, for the caches made from it: an edited or damaged
-/// picture never meets what was made from the old one. Two 64-bit FNV-1a sums with different
-/// starts (no cryptography library to load for this).
+/// picture never meets what was made from the old one. XXH128 of the bytes (no cryptography
+/// needed, and the build makes the shipped entries again whenever the names change).
 /// </summary>
 public static class PictureDigest
 {
@@ -20,14 +22,5 @@ public static class PictureDigest
         }
     }
 
-    public static string Of(ReadOnlySpan<byte> bytes)
-    {
-        ulong a = 0xCBF29CE484222325, b = 0x84222325CBF29CE4 ^ (ulong)bytes.Length;
-        foreach (byte x in bytes)
-        {
-            a = (a ^ x) * 0x100000001B3;
-            b = (b ^ x) * 0x100000001B3 + 0x9E3779B97F4A7C15;
-        }
-        return $"{a:X16}{b:X16}";
-    }
+    public static string Of(ReadOnlySpan<byte> bytes) => Convert.ToHexString(XxHash128.Hash(bytes));
 }

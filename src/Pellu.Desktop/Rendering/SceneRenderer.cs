@@ -31,7 +31,11 @@ public sealed class SceneRenderer : IDisposable
         opaque.AsSpan().Fill(255);
         white.SetData(opaque);
         shadows = new ShadowPass(pictures, texts);
+        Rings = new RingPainter(device);
     }
+
+    /// <summary>The focus ring's pictures, made at the window's size.</summary>
+    public RingPainter Rings { get; }
 
     /// <summary>
     /// One invisible quad drawn the way the scene is drawn, before the first frame: the driver
@@ -178,6 +182,7 @@ public sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         white.Dispose();
+        Rings.Dispose();
         scissor.Dispose();
     }
 }

@@ -11,14 +11,13 @@ namespace Pellu.Desktop.Rendering;
 /// </summary>
 public struct ScreenLook
 {
-    private const ulong Prime = 0x100000001B3;
     private ulong hash;
 
-    public ScreenLook() => hash = 0xCBF29CE484222325;
+    public ScreenLook() => hash = Fnv1a.Start;
 
     public readonly ulong Value => hash;
 
-    public void Add(ulong v) => hash = (hash ^ v) * Prime;
+    public void Add(ulong v) => hash = Fnv1a.Add(hash, v);
     public void Add(int v) => Add((ulong)(uint)v);
     public void Add(bool v) => Add(v ? 1UL : 2UL);
     public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));

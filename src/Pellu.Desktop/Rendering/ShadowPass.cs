@@ -8,6 +8,8 @@ namespace Pellu.Desktop.Rendering;
 /// Draws a <see cref="Shadows"/> element: each casting picture again from its own rasterized
 /// picture, each casting text from its own layout, shifted and tinted. Nothing of the casters is
 /// changed, so their own drawing later in the batch is exactly what it would be without shadows.
+/// The shift suits the large segments; a printed text's strokes are thinner than it, so its
+/// shadow lies one window pixel off and reads as the print's own depth, never as a second print.
 /// </summary>
 public sealed class ShadowPass
 {
@@ -19,6 +21,9 @@ public sealed class ShadowPass
         this.pictures = pictures;
         this.texts = texts;
     }
+
+    /// <summary>A text's shadow shift in window pixels, at every size.</summary>
+    public const int TextShift = 1;
 
     public void Draw(SpriteBatch batch, Shadows shadows, Letterbox box)
     {
@@ -39,7 +44,7 @@ public sealed class ShadowPass
             else if (caster is Text t)
             {
                 var rect = Layout.CanvasRectOf(t.SceneObject);
-                texts.Draw(batch, t, rect with { X = rect.X + dx / box.Scale, Y = rect.Y + dy / box.Scale }, box, tint);
+                texts.Draw(batch, t, rect with { X = rect.X + TextShift / box.Scale, Y = rect.Y + TextShift / box.Scale }, box, tint);
             }
         }
     }

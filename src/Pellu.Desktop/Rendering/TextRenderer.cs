@@ -102,7 +102,7 @@ public sealed class TextRenderer
             for (int i = 0; i < parts.Length; i++)
             {
                 if (i > 0) { lines.Add(new()); lineHeights.Add(0); }
-                AddPieces(lines[^1], parts[i], font, run.Color);
+                AddPieces(lines[^1], parts[i], font, run.Color, scale, run.Size);
                 lineHeights[^1] = Math.Max(lineHeights[^1], run.Size * scale * text.LineSpacing);
             }
         }
@@ -137,31 +137,47 @@ public sealed class TextRenderer
         return laid;
     }
 
-    // A tab moves on to the next stop, every four spaces from the line's start.
-    private static void AddPieces(List<(string s, DynamicSpriteFont f, Rgba c, float w)> line, string part, DynamicSpriteFont font, Rgba colour)
+    // A tab moves on to the next stop, every four spaces from the line's start. The stops are
+    // found on the canvas, with the font at its canvas size, and only then scaled: a small
+    // window's font rounds its widths otherwise, and its columns would close up or drift apart.
+    private void AddPieces(List<(string s, DynamicSpriteFont f, Rgba c, float w)> line, string part, DynamicSpriteFont font, Rgba colour,
+        float scale, float canvasSize)
     {
         var cells = part.Split('\t');
-        float stop = font.MeasureString("    ").X;
+        if (cells.Length == 1)
+        {
+            if (part.Length > 0) line.Add((part, font, colour, font.MeasureString(part).X));
+            return;
+        }
+        var canvasFont = fonts.GetFont(Math.Max(1f, canvasSize));
+        float stop = canvasFont.MeasureString("    ").X;
+        // Where the line has got to on the canvas: its pieces before this run are measured at the canvas size too.
+        float atCanvas = 0;
+        foreach (var p in line) atCanvas += p.w / scale;
         for (int k = 0; k < cells.Length; k++)
         {
             if (k > 0 && stop > 0)
             {
                 float at = line.Sum(p => p.w);
-                float next = (MathF.Floor(at / stop + 0.001f) + 1) * stop;
-                line.Add(("", font, colour, next - at));
+                float next = (MathF.Floor(atCanvas / stop + 0.001f) + 1) * stop;
+                line.Add(("", font, colour, Math.Max(0, next * scale - at)));
+                atCanvas = next;
             }
-            if (cells[k].Length > 0) line.Add((cells[k], font, colour, font.MeasureString(cells[k]).X));
+            if (cells[k].Length == 0) continue;
+            line.Add((cells[k], font, colour, font.MeasureString(cells[k]).X));
+            atCanvas += canvasFont.MeasureString(cells[k]).X;
         }
     }
 
     /// <summary>
-    /// The room a text takes on the canvas, laid out as it is drawn at scale 1: its widest line and
-    /// the height of all its lines, to check that it fits its rectangle.
+    /// The room a text takes on the canvas, laid out as it is drawn at a window scale (1 unless
+    /// given): its widest line and the height of all its lines, in canvas pixels, to check that
+    /// it fits its rectangle.
     /// </summary>
-    public (float Width, float Height) Measure(Text text, CanvasRect rect)
+    public (float Width, float Height) Measure(Text text, CanvasRect rect, float scale = 1f)
     {
-        var laid = Layout(text, rect, 1f);
-        return (laid.ContentWidth, laid.ContentHeight);
+        var laid = Layout(text, rect, scale);
+        return (laid.ContentWidth / scale, laid.ContentHeight / scale);
     }
 
     /// <summary>Forget layouts of texts that were destroyed.</summary>

@@ -46,9 +46,9 @@ public sealed class ReplayHost
     }
 
     /// <summary>Leaves whatever scene is up and shows the replay.</summary>
-    public void Watch(Replay replay)
+    public void Watch(Replay replay, int speed = 1)
     {
-        WatchNext(replay);
+        WatchNext(replay, speed);
         engine?.Scenes.LoadScene(PelluScene.Name);
     }
 
@@ -84,7 +84,7 @@ public sealed class ReplayHost
             if (pending is { } r)
             {
                 pending = null;
-                watch = new ReplayWatch(e, r, pendingSpeed, Leave);
+                watch = new ReplayWatch(e, r, pendingSpeed, Leave, speed => Watch(r, speed));
                 return;
             }
             var recorder = e.Scenes.Find("GameManager")?.AddComponent(new ReplayRecorder { GameVersion = gameVersion });
@@ -92,7 +92,7 @@ public sealed class ReplayHost
         }
         else if (scene.Name == TitleScene.Name)
         {
-            e.CreateObject("ReplayButtons").AddComponent(new TitleWatchButtons { Shelf = shelf, Watch = Watch });
+            e.CreateObject("ReplayButtons").AddComponent(new TitleWatchButtons { Shelf = shelf, Watch = r => Watch(r) });
         }
     }
 

@@ -6,8 +6,9 @@ namespace Pellu.Desktop.Replays;
 
 /// <summary>
 /// The kept replays, in <c>replays/</c> of the data folder: the best game of each variant and
-/// mode, and the last game played. Written with the save file's atomic write; a file that cannot
-/// be read back as a replay is set aside with a log line and never played.
+/// mode, and the last game played. Written with the save file's atomic write, off the frame
+/// (<see cref="BackgroundWrites"/>) when the host gives it a writer; a file that cannot be read
+/// back as a replay is set aside with a log line and never played.
 /// </summary>
 public sealed class ReplayShelf
 {
@@ -27,12 +28,19 @@ public sealed class ReplayShelf
     private readonly bool[,] loaded = new bool[GameManager.CharacterCount, 2];
     private readonly bool[,] writable = new bool[GameManager.CharacterCount, 2];
 
-    public ReplayShelf(string dataFolder, ILog log, Func<DateTime>? now = null)
+    private readonly BackgroundWrites? writes;
+
+    /// <param name="writes">Where the files are written; null writes them at once, on the caller's thread.</param>
+    public ReplayShelf(string dataFolder, ILog log, Func<DateTime>? now = null, BackgroundWrites? writes = null)
     {
         Folder = Path.Combine(dataFolder, FolderName);
         this.log = log;
         this.now = now ?? (() => DateTime.Now);
+        this.writes = writes;
     }
+
+    /// <summary>Waits for the replays still being written; false when they took longer than <paramref name="limit"/>.</summary>
+    public bool Finish(TimeSpan limit) => writes?.Finish(limit) ?? true;
 
     public string Folder { get; }
 
@@ -62,16 +70,30 @@ public sealed class ReplayShelf
         return best[v, m];
     }
 
-    /// <summary>Keeps a finished game: always as the last game, and as the best when it beats the kept one.</summary>
+    /// <summary>
+    /// Keeps a finished game: always as the last game, and as the best when it beats the kept one.
+    /// A new best is offered for watching at once; its file follows.
+    /// </summary>
     public void Keep(Replay replay)
     {
         byte[] bytes = ReplayFile.Write(replay);
-        Save(LastPath, bytes, "last game");
+        Write(LastPath, bytes, "last game");
         var kept = Best(replay.Variant, replay.Mode);
         if (kept != null && kept.FinalScore >= replay.FinalScore) return;
         if (!writable[replay.Variant, (int)replay.Mode]) return;
-        if (Save(BestPath(replay.Variant, replay.Mode), bytes, "best game"))
-            best[replay.Variant, (int)replay.Mode] = replay;
+        if (writes == null)
+        {
+            if (Save(BestPath(replay.Variant, replay.Mode), bytes, "best game")) best[replay.Variant, (int)replay.Mode] = replay;
+            return;
+        }
+        best[replay.Variant, (int)replay.Mode] = replay;
+        Write(BestPath(replay.Variant, replay.Mode), bytes, "best game");
+    }
+
+    private void Write(string path, byte[] bytes, string what)
+    {
+        if (writes == null) Save(path, bytes, what);
+        else writes.Queue(() => Save(path, bytes, what));
     }
 
     private bool Save(string path, byte[] bytes, string what)

@@ -14,21 +14,34 @@ public sealed class ReplayWatch
 {
     public static readonly int[] Speeds = [1, 2, 4];
 
+    /// <summary>The REPLAY plate, below the LCD's left corner; the state and the keys' hint follow it.</summary>
+    public static readonly CanvasRect MarkArea = new(60, 612, 170, 44);
+
+    /// <summary>The row of keys below the LCD's right corner, left of the speaker grille.</summary>
+    public static readonly CanvasRect KeysArea = new(740, 612, 6 * KeySide + 5 * KeyGap, KeySide);
+
+    public const float KeySide = 50, KeyGap = 8, HintSize = 34;
+    private static readonly Rgba CaseInk = new(0.15f, 0.15f, 0.17f, 1f);
+
     private readonly Engine engine;
     private readonly ReplayDriver driver;
     private readonly Action leave;
     private readonly SceneObject handheld;
     private readonly Text status;
     private readonly ReplayButton pauseButton;
+    private readonly ReplayButton stepButton;
+    private readonly Action<int>? again;
     private readonly ReplayButton[] speedButtons = new ReplayButton[Speeds.Length];
     private bool stepOnce;
     private bool endLogged;
     private bool gameFrozen;
 
-    public ReplayWatch(Engine engine, Replay replay, int speed, Action leave)
+    /// <summary>A replay on the handheld; <paramref name="again"/> shows it once more from the start, at a speed.</summary>
+    public ReplayWatch(Engine engine, Replay replay, int speed, Action leave, Action<int>? again = null)
     {
         this.engine = engine;
         this.leave = leave;
+        this.again = again;
         Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : 1;
         LaunchChoices.SelectCharacter(engine, replay.Variant);
         driver = new ReplayDriver(engine, replay);
@@ -37,34 +50,37 @@ public sealed class ReplayWatch
             if (HandheldInputs.FindControl(engine, (HandheldControl)i) is { } c) c.Interactable = false;
 
         bool en = IsEnglish;
-        // The mark: a red plate below the LCD's left corner, where nothing of the handheld is drawn.
-        var mark = engine.CreateObject("ReplayMark").At(96, 620, 220, 46);
-        mark.AddComponent(new Picture { FillWhenEmpty = true, Color = new Rgba(0.78f, 0.12f, 0.1f, 1f) });
-        engine.CreateObject("Label", mark).At(96, 620, 220, 46)
-            .AddComponent(new Text { Value = en ? "● REPLAY" : "● リプレイ", Size = 32, Color = Rgba.White });
-        status = engine.CreateObject("ReplayStatus").At(96, 670, 440, 34)
-            .AddComponent(new Text { Size = 24, Color = new Rgba(0.15f, 0.15f, 0.17f, 1f), Alignment = TextAlignment.MiddleLeft });
-
-        float x = 742, y = 620, w = 56, h = 46, gap = 6;
-        pauseButton = ReplayButton.Add(engine, "ReplayPause", null, x, y, w, h, "II");
-        pauseButton.Act = TogglePause;
-        x += w + gap;
-        ReplayButton.Add(engine, "ReplayStep", null, x, y, w, h, "▶|", 22).Act = Step;
-        for (int i = 0; i < Speeds.Length; i++)
-        {
-            x += w + gap;
-            int s = Speeds[i];
-            speedButtons[i] = ReplayButton.Add(engine, "ReplaySpeed" + s, null, x, y, w, h, s + "×");
-            speedButtons[i].Act = () => SetSpeed(s);
-        }
-        x += w + gap;
-        ReplayButton.Add(engine, "ReplayLeave", null, x, y, w, h, "Esc", 22).Act = leave;
-        engine.CreateObject("ReplayKeys").At(742, 670, 366, 34).AddComponent(new Text
+        // Below the LCD, where the case has room: on the left the plate, the state and the keys'
+        // hint; on the right the keys, clear of the speaker grille.
+        var mark = engine.CreateObject("ReplayMark").At(MarkArea.X, MarkArea.Y, MarkArea.Width, MarkArea.Height);
+        mark.AddComponent(new Picture { Path = "Image/Overlay/ReplayPlate" });
+        engine.CreateObject("Label", mark).At(MarkArea.X, MarkArea.Y, MarkArea.Width, MarkArea.Height)
+            .AddComponent(new Text { Value = en ? "REPLAY" : "リプレイ", Size = 32, Color = SceneParts.Light });
+        status = engine.CreateObject("ReplayStatus").At(MarkArea.Right + 14, MarkArea.Y, 560 - MarkArea.Right - 14, MarkArea.Height)
+            .AddComponent(new Text { Size = HintSize, Color = CaseInk, Alignment = TextAlignment.MiddleLeft });
+        engine.CreateObject("ReplayKeys").At(MarkArea.X, MarkArea.Bottom + 4, 490, 38).AddComponent(new Text
         {
             Value = en ? "Space pause · → step · 1 2 4 speed" : "Space 一時停止 · → コマ送り · 1 2 4 速さ",
-            Size = 19,
-            Color = new Rgba(0.15f, 0.15f, 0.17f, 1f),
+            Size = HintSize,
+            Color = CaseInk,
+            Alignment = TextAlignment.MiddleLeft,
         });
+
+        float x = KeysArea.X, y = KeysArea.Y, w = KeySide, h = KeySide;
+        pauseButton = ReplayButton.Add(engine, "ReplayPause", null, x, y, w, h, "II", 30);
+        pauseButton.Act = PauseOrAgain;
+        x += w + KeyGap;
+        stepButton = ReplayButton.Add(engine, "ReplayStep", null, x, y, w, h, "▶|", 28);
+        stepButton.Act = Step;
+        for (int i = 0; i < Speeds.Length; i++)
+        {
+            x += w + KeyGap;
+            int s = Speeds[i];
+            speedButtons[i] = ReplayButton.Add(engine, "ReplaySpeed" + s, null, x, y, w, h, s + "×", 30);
+            speedButtons[i].Act = () => SetSpeed(s);
+        }
+        x += w + KeyGap;
+        ReplayButton.Add(engine, "ReplayLeave", null, x, y, w, h, "Esc", 26).Act = leave;
         Show();
         engine.Log.Info($"replay: watching {replay.ModeName} of variant {replay.Variant}, {replay.FrameCount} frames ({Clock(replay.FrameCount)}), score {replay.FinalScore}");
     }
@@ -85,7 +101,7 @@ public sealed class ReplayWatch
         if (!engine.Bindings.TryFind(key, InputContext.Replay, out var action, out _)) return;
         switch (action)
         {
-            case InputAction.ReplayPause: TogglePause(); break;
+            case InputAction.ReplayPause: PauseOrAgain(); break;
             case InputAction.ReplayStep: Step(); break;
             case InputAction.ReplaySpeed1: SetSpeed(1); break;
             case InputAction.ReplaySpeed2: SetSpeed(2); break;
@@ -94,6 +110,13 @@ public sealed class ReplayWatch
             case InputAction.ReplaySlower: SetSpeed(Speeds[Math.Max(Array.IndexOf(Speeds, Speed) - 1, 0)]); break;
             case InputAction.ReplayLeave: leave(); break;
         }
+    }
+
+    // Over, the play key shows the game once more from its start; else it pauses and goes on.
+    private void PauseOrAgain()
+    {
+        if (driver.Done && again != null) again(Speed);
+        else TogglePause();
     }
 
     public void TogglePause()
@@ -110,10 +133,10 @@ public sealed class ReplayWatch
         Show();
     }
 
+    /// <summary>The speed to play at; paused, the replay stays paused and goes on at it later.</summary>
     public void SetSpeed(int speed)
     {
         Speed = speed;
-        Paused = false;
         Show();
     }
 
@@ -186,10 +209,13 @@ public sealed class ReplayWatch
         bool en = IsEnglish;
         int frame = Math.Min(driver.Frame, driver.Replay.FrameCount);
         string state = driver.Done ? (en ? "Game over" : "ゲームオーバー") : Paused ? (en ? "Paused" : "一時停止") : $"{Speed}×";
-        string text = $"{state} · {Clock(frame)} / {Clock(driver.Replay.FrameCount)} · {driver.Replay.ModeName}";
+        string text = $"{state} · {Clock(frame)} / {Clock(driver.Replay.FrameCount)}";
         if (status.Value != text) status.Value = text;
-        pauseButton.SetLabel(Paused ? "▶" : "II");
-        for (int i = 0; i < Speeds.Length; i++) speedButtons[i].SetChosen(!Paused && Speeds[i] == Speed);
+        // Over, ▶ plays it again from the start (or rests faded when the host cannot); paused, ▶ goes on.
+        pauseButton.SetLabel(driver.Done || Paused ? "▶" : "II");
+        pauseButton.SetUsable(!driver.Done || again != null);
+        stepButton.SetUsable(!driver.Done);
+        for (int i = 0; i < Speeds.Length; i++) speedButtons[i].SetChosen(Speeds[i] == Speed);
     }
 
     private static string Clock(int frames)

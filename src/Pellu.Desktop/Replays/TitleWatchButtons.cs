@@ -22,6 +22,10 @@ public sealed class TitleWatchButtons : Component
 
     private static readonly InputAction[] Actions = [InputAction.WatchBestA, InputAction.WatchBestB];
 
+    /// <summary>The GAME A key on the info panel, right of the high scores; GAME B's is one pitch lower, far enough apart for the focus ring.</summary>
+    public static readonly CanvasRect Area = new(990, 290, 228, 48);
+    public const float Pitch = 62, LabelSize = 30;
+
     protected override void Awake()
     {
         pd = Engine.Scenes.Find("PlayData")?.GetComponent<PlayData>();
@@ -31,7 +35,8 @@ public sealed class TitleWatchButtons : Component
         for (int m = 0; m < 2; m++)
         {
             var mode = (ReplayMode)m;
-            var b = ReplayButton.Add(Engine, "Watch" + (m == 0 ? "A" : "B"), panel, 1010, 300 + 46 * m, 196, 40, "", 21);
+            var b = ReplayButton.Add(Engine, "Watch" + (m == 0 ? "A" : "B"), panel, Area.X, Area.Y + Pitch * m, Area.Width, Area.Height, "",
+                LabelSize, ReplayButton.WatchPicture);
             b.Act = () => Start(mode);
             buttons[m] = b;
         }

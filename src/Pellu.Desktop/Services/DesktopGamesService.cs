@@ -47,6 +47,26 @@ public abstract class DesktopGamesService : IGamesService
 
     public abstract void ShowLeaderboards();
 
+    /// <summary>
+    /// Opens the player's attempt at today's daily game in a mode: the ticket, or null with the
+    /// reason and whether the server said the day was played already (else it could not be reached).
+    /// Without a server there is nothing to open.
+    /// </summary>
+    public virtual void OpenDaily(char mode, Action<Online.DailyTicket?, bool, string> onDone) =>
+        onDone(null, false, "no leaderboard server is set");
+
+    /// <summary>Sends a daily attempt's replay to its board, through the outbox: it waits on disk until the server has it.</summary>
+    public virtual void SendDaily(string board, byte[] replay) { }
+
+    /// <summary>Keeps a daily game's score on the local board of its day (the offline daily's only board).</summary>
+    public abstract void RecordLocal(string board, long score);
+
+    /// <summary>The daily game's local board of that id has a game already.</summary>
+    public abstract bool PlayedLocally(string board);
+
+    /// <summary>The daily boards' ids shown on the board screen beside the others (today's and yesterday's).</summary>
+    public IReadOnlyList<(string Id, string Title)> DailyBoards { get; set; } = [];
+
     /// <summary>The log line of the set-up: who the player is, where the boards are.</summary>
     protected abstract string StartLine();
 

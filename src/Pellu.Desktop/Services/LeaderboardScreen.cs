@@ -57,10 +57,32 @@ public sealed class LeaderboardScreen
         return new CanvasRect(Panel.X + gap + index * (width + gap), Panel.Y + 96, width, 472);
     }
 
+    /// <summary>Boards sit two to a page (GAME A and GAME B): the Arcade boards, then the daily ones of today and yesterday.</summary>
+    public const int PerPage = 2;
+
+    /// <summary>The keys beside the heading that turn the pages.</summary>
+    public static readonly CanvasRect PreviousPage = new(Panel.X + 330, Panel.Y + 24, 52, 44), NextPage = new(Panel.X + 642, Panel.Y + 24, 52, 44);
+
+    public int Page { get; private set; }
+
+    public int PageCount => Math.Max(1, (boards.Count + PerPage - 1) / PerPage);
+
+    /// <summary>The boards' indices on the page shown.</summary>
+    public IEnumerable<int> OnPage => Enumerable.Range(Page * PerPage, Math.Clamp(boards.Count - Page * PerPage, 0, PerPage));
+
+    /// <summary>A board's card: its place on its page.</summary>
+    public CanvasRect CardOf(int index) => CardAt(index % PerPage, Math.Min(PerPage, boards.Count - index / PerPage * PerPage));
+
+    public void TurnPage(int by)
+    {
+        if (!IsOpen) return;
+        Page = Math.Clamp(Page + by, 0, PageCount - 1);
+    }
+
     /// <summary>The key on a server board's card, beside its title, that plays the top entry's game.</summary>
     public CanvasRect WatchButton(int index)
     {
-        var card = CardAt(index, boards.Count);
+        var card = CardOf(index);
         return new CanvasRect(card.Right - 24 - 210, card.Y + 10, 210, 38);
     }
 
@@ -85,6 +107,7 @@ public sealed class LeaderboardScreen
         Player = player;
         boards = shown;
         Source = source;
+        if (!IsOpen) Page = 0;
         IsOpen = true;
         TimesShown++;
     }
@@ -104,22 +127,27 @@ public sealed class LeaderboardScreen
     {
         if (!IsOpen) return false;
         if (CloseButton.Contains(canvasPoint)) Close();
-        for (int i = 0; i < boards.Count; i++)
-            if (WatchButton(i).Contains(canvasPoint)) Watch(i);
+        else if (PageCount > 1 && PreviousPage.Contains(canvasPoint)) TurnPage(-1);
+        else if (PageCount > 1 && NextPage.Contains(canvasPoint)) TurnPage(+1);
+        else
+            foreach (int i in OnPage)
+                if (WatchButton(i).Contains(canvasPoint)) Watch(i);
         return true;
     }
 
     /// <summary>
     /// A key while open: Escape, Enter, Space or pad A / B / Back closes; A or pad X (B or pad Y)
-    /// plays the top game of the GAME A (GAME B) board when it offers one.
+    /// plays the top game of the page's GAME A (GAME B) board when it offers one; ← → (the pad's d-pad too) turn the pages.
     /// </summary>
     public bool Key(Key key)
     {
         if (!IsOpen) return false;
         if (!Bindings.TryFind(key, InputContext.Menus, out var action, out _)) return true;
         if (action is InputAction.MenuPress or InputAction.MenuBack) Close();
-        else if (action == InputAction.BoardWatchA) Watch(0);
-        else if (action == InputAction.BoardWatchB) Watch(1);
+        else if (action == InputAction.BoardWatchA) Watch(Page * PerPage);
+        else if (action == InputAction.BoardWatchB) Watch(Page * PerPage + 1);
+        else if (action == InputAction.MenuLeft) TurnPage(-1);
+        else if (action == InputAction.MenuRight) TurnPage(+1);
         return true;
     }
 

@@ -71,9 +71,14 @@ public sealed class LocalGamesService : DesktopGamesService
         Completions.Post(() => onDone(saved));
     }
 
+    public override void RecordLocal(string board, long score) => book.Record(board, score, clock.Now);
+
+    public override bool PlayedLocally(string board) => book.Get(board) != null;
+
     public override void ShowLeaderboards()
     {
         Debug("leaderboard screen shown");
-        screen.Open(PlayerName, boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList());
+        screen.Open(PlayerName, boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id)))
+            .Concat(DailyBoards.Select(d => new BoardSummary(d.Title, d.Id, book.Get(d.Id)))).ToList());
     }
 }

@@ -131,10 +131,15 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         }, failed: _ => onDone(false));
     }
 
+    public override void RecordLocal(string board, long score) => book.Record(board, score, clock.Now);
+
+    public override bool PlayedLocally(string board) => book.Get(board) != null;
+
     public override void ShowLeaderboards()
     {
         Debug("leaderboard screen shown");
-        var local = boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id))).ToList();
+        var local = boards.Select(b => new BoardSummary(b.Title, b.Id, book.Get(b.Id)))
+            .Concat(DailyBoards.Select(d => new BoardSummary(d.Title, d.Id, book.Get(d.Id)))).ToList();
         screen.Open(player?.Name ?? wantedName, local, BoardSource.Loading);
         Background(async (notes, ct) =>
         {
@@ -167,6 +172,38 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
                 screen.Update(online, BoardSource.Online);
             };
         }, failed: problem => screen.Update(local, BoardSource.Offline));
+    }
+
+    public override void OpenDaily(char mode, Action<DailyTicket?, bool, string> onDone)
+    {
+        Debug($"daily GAME {mode} asked for");
+        Background(async (notes, ct) =>
+        {
+            var (who, refusal) = player is { } known ? (known, "") : await SignInAsync(notes, ct);
+            if (who == null) return () => onDone(null, false, refusal);
+            var (outcome, problem, ticket) = await api.OpenDailyAsync(who, mode, ct);
+            return () =>
+            {
+                if (ticket != null) Log.Info($"games service: daily {DailyDay.Text(ticket.Day)} GAME {mode} opened on {api.Server}");
+                else Log.Warning($"games service: the daily GAME {mode} was not opened: {problem}");
+                onDone(ticket, outcome == CallOutcome.Refused, problem);
+            };
+        }, failed: problem => onDone(null, false, problem));
+    }
+
+    public override void SendDaily(string board, byte[] replay)
+    {
+        Debug($"daily replay queued for {board}");
+        Background(async (notes, ct) =>
+        {
+            outbox.Add(board, replay);
+            if (player is not { } who) return () => { };
+            var (_, stop, problem) = await Send(who, notes, ct);
+            return () =>
+            {
+                if (stop != CallOutcome.Done) Problem = problem;
+            };
+        });
     }
 
     public void Dispose() => api.Dispose();

@@ -47,7 +47,8 @@ public sealed class WindowDialog : IDialogService
         (close, ButtonAt(2)),
     ];
 
-    private static CanvasRect ButtonAt(int i)
+    /// <summary>Where answer key <paramref name="i"/> sits on the canvas.</summary>
+    public static CanvasRect ButtonAt(int i)
         => new(Panel.X + (Panel.Width - 3 * ButtonWidth - 2 * ButtonGap) / 2 + i * (ButtonWidth + ButtonGap), Panel.Bottom - 98,
             ButtonWidth, ButtonHeight);
 

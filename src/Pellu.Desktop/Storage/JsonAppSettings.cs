@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Pellu.Platform;
 
 namespace Pellu.Desktop.Storage;

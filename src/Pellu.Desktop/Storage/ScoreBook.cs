@@ -51,6 +51,9 @@ public sealed class ScoreBook
     /// </summary>
     public bool Record(string leaderboardId, long score, DateTime when)
     {
+        // The rank button sends the stored bests whether or not a game was played, and a best of
+        // nothing is no game: it is never listed, and nothing is written for it.
+        if (score <= 0) return !readOnly;
         var entry = new ScoreEntry(score, when);
         if (boards.TryGetValue(leaderboardId, out var old))
         {

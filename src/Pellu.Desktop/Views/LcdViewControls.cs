@@ -48,7 +48,8 @@ public sealed class LcdViewControls : Component
         replayMark = AddText("BandReplay", b.X + 10, b.Y, 126, b.Height, 22, ReplayRed, TextAlignment.MiddleLeft);
         replayStatus = AddText("BandStatus", b.X + 138, b.Y, 240, b.Height, 17, Rgba.White with { A = 0.85f }, TextAlignment.MiddleLeft);
         pauseMark = AddText("BandPause", b.X + 380, b.Y, 140, b.Height, 24, PauseOrange, TextAlignment.MiddleCenter);
-        back = ReplayButton.Add(Engine, "HandheldButton", band, b.Right - 152, b.Y + 5, 146, b.Height - 10, "", 18);
+        // The one way back to the handheld, orange like the menus' main key: it stands out on the dark band.
+        back = ReplayButton.Add(Engine, "HandheldButton", band, b.Right - 152, b.Y + 5, 146, b.Height - 10, "", 18, ReplayButton.ChosenPicture);
         back.Act = View.Toggle;
         Sync();
     }

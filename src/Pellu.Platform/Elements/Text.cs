@@ -13,19 +13,57 @@ public enum TextAlignment
 /// </summary>
 public sealed class Text : Component
 {
-    public string Value { get; set; } = "";
-    public Rgba Color { get; set; } = Rgba.Black;
+    private string value = "";
+    private Rgba color = Rgba.Black;
+    private float size = 24;
+    private TextAlignment alignment = TextAlignment.MiddleCenter;
+    private float lineSpacing = 1.15f;
+    private bool literal;
+
+    public string Value
+    {
+        get => value;
+        set => Set(ref this.value, value);
+    }
+
+    public Rgba Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>Font size in canvas pixels.</summary>
-    public float Size { get; set; } = 24;
+    public float Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAlignment Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value);
+    }
 
     /// <summary>Extra space between lines, as a share of the size.</summary>
-    public float LineSpacing { get; set; } = 1.15f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, value);
+    }
 
     /// <summary>Shown exactly as written, tags and all: for texts from outside, such as players' names.</summary>
-    public bool Literal { get; set; }
+    public bool Literal
+    {
+        get => literal;
+        set => Set(ref literal, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value)) LookChanged();
+        field = value;
+    }
 
     /// <summary>The text as a reader sees it, tags removed.</summary>
     public string PlainText => Literal ? Value : RichText.Strip(Value);

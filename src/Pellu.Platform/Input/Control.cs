@@ -10,6 +10,9 @@ public class Control : Component
     /// <summary>False to let the control ignore presses while it stays drawn.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False to let the keyboard's focus ring pass the control by while it still takes presses (an arrow with no page left that way).</summary>
+    public bool Focusable { get; set; } = true;
+
     public event Action? Pressed;
     public event Action? Released;
     public event Action? Clicked;
@@ -20,6 +23,7 @@ public class Control : Component
     internal void DeliverPress()
     {
         IsHeld = true;
+        Engine.Focus.Pressed(this);
         OnPress();
         Pressed?.Invoke();
     }

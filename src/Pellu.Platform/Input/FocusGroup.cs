@@ -20,6 +20,15 @@ public sealed class FocusGroup : Component
     /// <summary>Whether the group is open; always, while its object is shown, if null.</summary>
     public Func<bool>? IsOpen;
 
+    /// <summary>
+    /// True when the focus lands on <see cref="First"/> every time the group comes to the front
+    /// (a window that opens on the current choice), not where it was left.
+    /// </summary>
+    public bool LandsOnFirst;
+
+    /// <summary>Arrows that lead from one control to another whatever lies nearer that way, where the look says so.</summary>
+    public (string From, InputAction Arrow, string To)[] Moves = [];
+
     /// <summary>Actions whose keys press one control directly (the manual's ← and → turn its pages).</summary>
     public (InputAction Action, string Target)[] Shortcuts = [];
 

@@ -20,6 +20,8 @@ public sealed class FocusRing
     private Control? held;
     private Key heldBy;
     private readonly List<(Key Key, bool Tapped)> waiting = new();
+    // Per screen and group: the control the focus was on when the screen was left, to land there on return.
+    private readonly Dictionary<string, string> left = new();
 
     internal FocusRing(Engine engine) => this.engine = engine;
 
@@ -55,6 +57,18 @@ public sealed class FocusRing
     }
 
     internal void Add(FocusGroup g) => groups.Add(g);
+
+    /// <summary>A control was pressed, by a key or a pointer: a group it belongs to now starts from it.</summary>
+    internal void Pressed(Control c)
+    {
+        var name = c.SceneObject.Name;
+        foreach (var g in groups)
+        {
+            if (!g.IsAlive || Array.IndexOf(g.Targets, name) < 0 || g.Remembered == name || !c.Focusable) continue;
+            Remember(g, name);
+            if (g == front) Changed?.Invoke();
+        }
+    }
 
     internal void Remove(FocusGroup g)
     {
@@ -131,9 +145,9 @@ public sealed class FocusRing
         foreach (var (action, target) in g.Shortcuts)
         {
             if (!engine.Bindings.Is(key, action)) continue;
-            MoveTo(target);
+            if (Reachable(target) is { Focusable: true }) MoveTo(target);
             Show();
-            return Reachable(target) is { } c && Hold(c, key, tapped);
+            return Reachable(target, pressing: true) is { } c && Hold(c, key, tapped);
         }
         if (IsMoveKey(key))
         {
@@ -205,6 +219,12 @@ public sealed class FocusRing
         }
         if (reachable.Count == 0 || at < 0) return;
         var bindings = engine.Bindings;
+        foreach (var (from, by, to) in g.Moves)
+            if (from == g.Remembered && bindings.Is(key, by) && Reachable(to) != null)
+            {
+                MoveTo(to);
+                return;
+            }
         int next = bindings.Is(key, InputAction.MenuNext)
             ? (at + 1) % reachable.Count
             : FocusNavigation.Next(rects[at], FocusNavigation.DirectionOf(bindings, key), rects, skip: at);
@@ -214,21 +234,49 @@ public sealed class FocusRing
     private void MoveTo(string name)
     {
         if (front == null || front.Remembered == name) return;
-        front.Remembered = name;
+        Remember(front, name);
         Changed?.Invoke();
     }
 
-    // A group coming to the front goes back to where it was left, else to its first control.
+    private void Remember(FocusGroup g, string? name)
+    {
+        g.Remembered = name;
+        if (name != null) left[PlaceOf(g)] = name;
+    }
+
+    // One object may carry several groups (the title's menu and its character window): its place among them tells them apart.
+    private static string PlaceOf(FocusGroup g)
+    {
+        var obj = g.SceneObject;
+        int nth = 0;
+        foreach (var c in obj.Components)
+        {
+            if (c == g) break;
+            if (c is FocusGroup) nth++;
+        }
+        return obj.Scene.Name + "/" + obj.Path + "#" + nth;
+    }
+
+    // A group coming to the front goes back to where it was left, on this visit or the last one
+    // to its screen, else to its first control; a group that lands on its first does so each time.
     private void Land(FocusGroup g)
     {
-        if (g.Remembered != null && Reachable(g.Remembered) != null) return;
+        if (!g.LandsOnFirst)
+        {
+            if (g.Remembered != null && Reachable(g.Remembered) != null) return;
+            if (left.TryGetValue(PlaceOf(g), out var before) && Reachable(before) != null)
+            {
+                g.Remembered = before;
+                return;
+            }
+        }
         var first = g.First?.Invoke();
         if (first != null && Reachable(first) != null)
         {
-            g.Remembered = first;
+            Remember(g, first);
             return;
         }
-        g.Remembered = g.Targets.FirstOrDefault(n => Reachable(n) != null);
+        Remember(g, g.Targets.FirstOrDefault(n => Reachable(n) != null));
     }
 
     private FocusGroup? FrontGroup()
@@ -238,11 +286,12 @@ public sealed class FocusRing
         return null;
     }
 
-    private Control? Reachable(string name)
+    // A control the ring can rest on; pressing, also one it passes by (a shortcut still presses it).
+    private Control? Reachable(string name, bool pressing = false)
     {
         var obj = engine.Scenes.Find(name);
         if (obj == null || !obj.ActiveInHierarchy) return null;
         var c = obj.GetComponent<Control>();
-        return c != null && c.IsActiveAndEnabled && c.Interactable ? c : null;
+        return c != null && c.IsActiveAndEnabled && c.Interactable && (pressing || c.Focusable) ? c : null;
     }
 }

@@ -6,7 +6,7 @@ namespace Pellu.Platform;
 /// This frame's input: key edges and held keys, and the pointer events delivered to controls.
 /// The host (or a test) queues events between frames; a frame reads them once.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
     private readonly bool[] waiting = new bool[KeyCount];
+    private bool anyWaiting;
+    private int keysHeld;
     private readonly List<Key> downsInOrder = new();
     private readonly List<(Key key, bool isDown)> queuedKeys = new();
     private readonly List<PointerEvent> queuedPointers = new();
@@ -38,16 +40,20 @@ public sealed class InputState
     /// <summary>A key of the action went down during this frame.</summary>
     public bool GetActionDown(InputAction action)
     {
-        foreach (var b in engine.Bindings.All)
-            if (b.Action == action && down[(int)b.Key]) return true;
+        if (!AnyKeyDown) return false; // most frames: no key went down, nothing to look up
+        var all = engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Action == action && down[(int)all[i].Key]) return true;
         return false;
     }
 
     /// <summary>A key of the action is held now.</summary>
     public bool GetAction(InputAction action)
     {
-        foreach (var b in engine.Bindings.All)
-            if (b.Action == action && held[(int)b.Key]) return true;
+        if (keysHeld == 0) return false;
+        var all = engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Action == action && held[(int)all[i].Key]) return true;
         return false;
     }
 
@@ -56,6 +62,9 @@ public sealed class InputState
 
     /// <summary>Any key went down during this frame.</summary>
     public bool AnyKeyDown { get; private set; }
+
+    /// <summary>Any key went up during this frame.</summary>
+    public bool AnyKeyUp { get; private set; }
 
     /// <summary>The canvas point of the latest pointer event.</summary>
     public Vector2 LastPointerPosition { get; private set; }
@@ -85,11 +94,7 @@ public sealed class InputState
     // while paused) count as two and keep their order.
     private void ReadQueuedKeys(Func<Key, bool>? readNow)
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        Array.Clear(waiting);
-        downsInOrder.Clear();
-        AnyKeyDown = false;
+        ClearEdges();
         int kept = 0;
         bool rest = false;
         for (int i = 0; i < queuedKeys.Count; i++)
@@ -100,7 +105,7 @@ public sealed class InputState
             rest |= isDown ? down[k] : up[k];
             if (rest || waiting[k] || (readNow != null && !readNow(key)))
             {
-                waiting[k] = true;
+                waiting[k] = anyWaiting = true;
                 queuedKeys[kept++] = queuedKeys[i];
                 continue;
             }
@@ -108,6 +113,7 @@ public sealed class InputState
             {
                 if (held[k]) continue; // key repeat is not a new edge
                 held[k] = true;
+                keysHeld++;
                 down[k] = true;
                 downsInOrder.Add(key);
                 AnyKeyDown = true;
@@ -115,10 +121,30 @@ public sealed class InputState
             else if (held[k])
             {
                 held[k] = false;
+                keysHeld--;
                 up[k] = true;
+                AnyKeyUp = true;
             }
         }
         queuedKeys.RemoveRange(kept, queuedKeys.Count - kept);
+        TakeCapturedKey();
+    }
+
+    // Last frame's edges go; a frame without any (most frames) left nothing to clear.
+    private void ClearEdges()
+    {
+        if (AnyKeyDown || AnyKeyUp)
+        {
+            Array.Clear(down);
+            Array.Clear(up);
+            downsInOrder.Clear();
+            AnyKeyDown = AnyKeyUp = false;
+        }
+        if (anyWaiting)
+        {
+            Array.Clear(waiting);
+            anyWaiting = false;
+        }
     }
 
     /// <summary>Takes a key's edges out of this frame: the focus ring used them.</summary>

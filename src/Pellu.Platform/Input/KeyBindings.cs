@@ -10,6 +10,9 @@ public sealed class KeyBindings
     /// <summary>The slot of a handheld control's keyboard key, and of its pad button.</summary>
     public const int KeyboardSlot = 0, PadSlot = 1;
 
+    /// <summary>The slot of back that holds Escape whatever the player binds.</summary>
+    public const int BackKeptSlot = 2;
+
     /// <summary>
     /// The game's own keys, each in its slot. The pad's d-pad and left stick arrive as the arrows,
     /// so the movement switches have no pad slot.
@@ -23,7 +26,8 @@ public sealed class KeyBindings
         new(InputAction.Time, KeyboardSlot, Key.T), new(InputAction.Time, PadSlot, Key.PadX),
         new(InputAction.Acl, KeyboardSlot, Key.C), new(InputAction.Acl, PadSlot, Key.PadY),
         new(InputAction.Menu, KeyboardSlot, Key.M), new(InputAction.Menu, PadSlot, Key.PadStart),
-        new(InputAction.Back, 0, Key.Escape), new(InputAction.Back, 1, Key.PadBack),
+        // Back's first two slots are the player's to bind; Escape in its third always goes back.
+        new(InputAction.Back, 0, Key.Escape), new(InputAction.Back, 1, Key.PadBack), new(InputAction.Back, BackKeptSlot, Key.Escape),
         new(InputAction.Screenshot, 0, Key.F12),
         new(InputAction.FullScreen, 0, Key.F11),
         new(InputAction.View, 0, Key.V), new(InputAction.View, 1, Key.PadRightStick),
@@ -143,7 +147,8 @@ public sealed class KeyBindings
     /// <summary>
     /// Puts a key in an action's slot (a new slot when it has none of that number). A key that
     /// works another action where the two could meet moves over: that action gets this slot's
-    /// old key in exchange, so no key ever works two actions at once.
+    /// old key in exchange, so no key ever works two actions at once (another slot of the same
+    /// action keeps it: back's Escape stays whatever its first slot is given).
     /// </summary>
     public void Bind(InputAction action, int slot, Key key)
     {
@@ -155,7 +160,7 @@ public sealed class KeyBindings
             for (int i = 0; i < table.Count; i++)
             {
                 var b = table[i];
-                if (i != at && b.Key == key && Meet(ContextOf(b.Action), ContextOf(action))) table[i] = b with { Key = old };
+                if (b.Action != action && b.Key == key && Meet(ContextOf(b.Action), ContextOf(action))) table[i] = b with { Key = old };
             }
         }
         if (at >= 0) table[at] = table[at] with { Key = key };
@@ -186,6 +191,11 @@ public sealed class KeyBindings
         return -1;
     }
 
-    // The window's keys are read everywhere; the others only within their own context.
-    private static bool Meet(InputContext a, InputContext b) => a == b || a == InputContext.Window || b == InputContext.Window;
+    /// <summary>
+    /// Whether keys of the two contexts are read at the same time: the window's everywhere, back
+    /// (the question whether to leave) also on the handheld; the others only within their own.
+    /// </summary>
+    public static bool Meet(InputContext a, InputContext b)
+        => a == b || a == InputContext.Window || b == InputContext.Window
+           || (a, b) is (InputContext.App, InputContext.Handheld) or (InputContext.Handheld, InputContext.App);
 }

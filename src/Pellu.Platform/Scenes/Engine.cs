@@ -10,6 +10,9 @@ public sealed class Engine
 
     private readonly List<Component> live = new();
     private readonly List<Component> notStarted = new();
+    // The live components with a frame step (or a paused-frame step) of their own, in creation order.
+    private readonly List<Component> stepped = new();
+    private readonly List<Component> steppedWhilePaused = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
@@ -51,6 +54,21 @@ public sealed class Engine
     public GameRandom Random { get; }
     public ILog Log => Services.Log;
     public IClock Clock => Services.Clock;
+
+    /// <summary>
+    /// Counts every change of what a picture or a text on a scene object shows (a property set to
+    /// a value it did not have) and every component put on an object: a reader that saw the same
+    /// count before sees the same pictures and texts now.
+    /// </summary>
+    public long LookChanges { get; private set; }
+
+    internal void NoteLookChange() => LookChanges++;
+
+    // Counts every change that can decide whether a component gets its frame step: a component
+    // started, enabled or disabled, added or destroyed, an object shown, hidden or moved.
+    private long stepsChanged;
+
+    internal void NoteStepsChanged() => stepsChanged++;
 
     /// <summary>The main camera's background colour, behind every scene object.</summary>
     public Rgba CameraBackground { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
@@ -94,11 +112,25 @@ public sealed class Engine
         StartPending();
         Input.DeliverPointerEvents();
         Focus.Step(Input);
-        int count = live.Count; // components made during this frame start next frame
+        int count = stepped.Count; // components made during this frame start next frame
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Update);
+            var c = stepped[i];
+            if (c.SteppedAt != stepsChanged)
+            {
+                c.Stepped = c.Started && c.IsActiveAndEnabled;
+                c.SteppedAt = stepsChanged;
+            }
+            if (!c.Stepped) continue;
+            // Called here rather than through Invoke: this is the loop every frame runs.
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(c, nameof(Step.Update), ex);
+            }
         }
         Routines.Step();
         Tweens.Step(deltaTime);
@@ -114,10 +146,10 @@ public sealed class Engine
         Time.Hold();
         Input.BeginPausedFrame(readWhilePaused ??= k => Bindings.Is(k, InputAction.Screenshot));
         Pause.CountDown(hostSeconds);
-        int count = live.Count;
+        int count = steppedWhilePaused.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = steppedWhilePaused[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, Step.Paused);
         }
     }
@@ -134,14 +166,18 @@ public sealed class Engine
     private void StartPending()
     {
         // Index loop: a start step may create objects whose components also start this frame.
+        bool started = false;
         for (int i = 0; i < notStarted.Count; i++)
         {
             var c = notStarted[i];
             if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            started = true;
+            NoteStepsChanged();
             Invoke(c, Step.Start);
         }
-        notStarted.RemoveAll(static c => c.Started || c.DestroyRequested);
+        // Destroyed components leave the list when the destruction is flushed.
+        if (started) notStarted.RemoveAll(static c => c.Started || c.DestroyRequested);
     }
 
     internal SceneObject CreateObject(Scene scene, string name, SceneObject? parent)
@@ -185,6 +221,8 @@ public sealed class Engine
     {
         live.Add(c);
         notStarted.Add(c);
+        if ((c.Steps & FrameSteps.Update) != 0) stepped.Add(c);
+        if ((c.Steps & FrameSteps.Paused) != 0) steppedWhilePaused.Add(c);
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -239,6 +277,8 @@ public sealed class Engine
         }
         live.RemoveAll(IsGone);
         notStarted.RemoveAll(IsGone);
+        stepped.RemoveAll(IsGone);
+        steppedWhilePaused.RemoveAll(IsGone);
         needsCompaction = false;
     }
 

@@ -73,11 +73,17 @@ public sealed class SceneObject
     }
 
     /// <summary>Shows or hides the object and everything below it.</summary>
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (value == activeSelf) return;
+        activeSelf = value;
+        Engine.NoteStepsChanged();
+    }
 
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;
+        Engine.NoteStepsChanged();
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
     }

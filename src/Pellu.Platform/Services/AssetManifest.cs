@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Pellu.Platform;
 
@@ -67,7 +68,7 @@ public sealed class AssetManifest
             try
             {
                 using var stream = File.OpenRead(Path.Combine(Root, key));
-                return Compare(key, stream.Length, () => Sha256.HashData(stream));
+                return Compare(key, stream.Length, () => SHA256.HashData(stream));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -77,7 +78,7 @@ public sealed class AssetManifest
 
     /// <summary>The same, for bytes already read from the file.</summary>
     public string? Mismatch(string file, byte[] bytes)
-        => verdicts.GetOrAdd(KeyOf(file), key => Compare(key, bytes.Length, () => Sha256.HashData(bytes)));
+        => verdicts.GetOrAdd(KeyOf(file), key => Compare(key, bytes.Length, () => SHA256.HashData(bytes)));
 
     private string? Compare(string key, long size, Func<byte[]> hash)
     {

@@ -18,7 +18,7 @@ public enum PauseReason
 public sealed class Pause
 {
     public const int CountSteps = 3;
-    public const float CountStepSeconds = 0.4f;
+    public const float CountStepSeconds = 1f; // one number a second, read at a glance
     public const string PausedLabel = "PAUSED";
 
     private PauseReason reasons;

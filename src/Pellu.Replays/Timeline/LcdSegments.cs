@@ -35,6 +35,9 @@ public sealed class LcdSegments
 
     public bool IsLit(int i) => (pictures[i]?.Color.A ?? texts[i]?.Color.A ?? 0) == display.DispOnAlphaColor;
 
+    /// <summary>The alpha of a lit segment.</summary>
+    public float LitAlpha => display.DispOnAlphaColor;
+
     public bool IsText(int i) => pictures[i] == null;
 
     /// <summary>The segment's picture path, "" for a text segment.</summary>

@@ -7,6 +7,8 @@ namespace Pellu.Replays.Timeline;
 /// Records the LCD's timeline while the verifier plays a game (<see cref="LcdTimelineFormat"/>).
 /// Each frame it compares every segment with the frame before and writes only what changed; the
 /// picture paths are kept by reference, so an unchanged segment costs a compare and no lookup.
+/// A frame in which no picture or text changed anywhere (the engine's count of look changes)
+/// and the lit alpha is the same has nothing to write and is not compared at all.
 /// Past <paramref name="maxBytes"/> it stops and keeps nothing.
 /// </summary>
 public sealed class LcdTimelineRecorder : IReplayObserver
@@ -21,6 +23,9 @@ public sealed class LcdTimelineRecorder : IReplayObserver
     private readonly MemoryStream changes = new(LcdTimelineFormat.MaxSegments * 6);
     private readonly BinaryWriter change;
     private LcdSegments? lcd;
+    private Engine? engine;
+    private long lookSeen;
+    private float litSeen;
     private bool[] lit = [];
     private int[] picture = [];
     private string?[] lastPath = [];
@@ -42,6 +47,7 @@ public sealed class LcdTimelineRecorder : IReplayObserver
     public void Started(Engine engine)
     {
         lcd = new LcdSegments(engine);
+        this.engine = engine;
         if (lcd.Count > LcdTimelineFormat.MaxSegments) throw new InvalidOperationException($"the LCD has {lcd.Count} segments, a timeline holds {LcdTimelineFormat.MaxSegments}");
         lit = new bool[lcd.Count];
         picture = new int[lcd.Count];
@@ -51,6 +57,10 @@ public sealed class LcdTimelineRecorder : IReplayObserver
     public void Frame(int frame, ulong fingerprint)
     {
         if (lcd == null || TooLarge) return;
+        long look = engine!.LookChanges;
+        if (!first && look == lookSeen && lcd.LitAlpha.Equals(litSeen)) return;
+        lookSeen = look;
+        litSeen = lcd.LitAlpha;
         changes.SetLength(0);
         int count = 0;
         for (int i = 0; i < lcd.Count; i++)

@@ -19,10 +19,12 @@ public static class SubmitEndpoint
 
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/api/boards/{board}/replays", Submit).RequireAuthorization();
 
-    private static async Task<IResult> Submit(string board, HttpContext http, BoardCatalog catalog, IBoardStore store, ServerSettings settings,
-        PlayerLimits limits, ReplayChecks checks, TimeProvider time, ILoggerFactory logs, CancellationToken ct)
+    private static async Task<IResult> Submit(string board, HttpContext http, BoardCatalog catalog, DailyCalendar daily, IBoardStore store,
+        ServerSettings settings, PlayerLimits limits, ReplayChecks checks, TimeProvider time, ILoggerFactory logs, CancellationToken ct)
     {
         var log = logs.CreateLogger(LogCategory);
+        if (DailyBoards.TryParse(board, out var day, out char mode))
+            return await DailySubmit.Submit(day, mode, http, daily, store, settings, limits, checks, log, ct);
         if (catalog.Find(board) is not { } b) return BoardEndpoints.UnknownBoard();
         var player = PlayerAuth.Current(http);
         if (limits.TryWrite(player.Id) is { } wait) return ApiProblems.TooMany("too many submissions from this player: wait a minute", wait);
@@ -30,14 +32,12 @@ public static class SubmitEndpoint
         if (body.Refusal != null) return body.Refusal;
         if (body.Bytes!.Length == 0) return ApiProblems.Bad("the body is empty: send the replay file");
 
-        var proof = await checks.CheckAsync(body.Bytes, new BoardGame(b.Variant, b.Mode), ct);
-        if (proof == null) return ApiProblems.Busy("the replay could not be checked in time: try again later");
-        if (proof.Outcome == ProofOutcome.Malformed) return ApiProblems.Bad(proof.Reason);
-        if (proof.Outcome != ProofOutcome.Verified || proof.Game is not { } game)
-        {
-            log.LogWarning("replay refused for board {Board} from player {Player}: {Reason}", b.Id, player.Id, proof.Reason);
-            return ApiProblems.Unprocessable(proof.Reason);
-        }
+        if (await DailySubmit.StillSecret(body.Bytes, daily, store, ct) is { } secret)
+            return ApiProblems.Conflict($"this game is the daily of {DailyBoards.Text(secret)}, whose state others may not have played yet: " +
+                                        $"it can enter this board once that day has closed ({daily.Closes(secret):yyyy-MM-dd HH:mm} UTC)");
+        var (proof, refusal) = await Prove(body.Bytes, b, player, checks, log, ct);
+        if (refusal != null) return refusal;
+        var game = proof!.Game!;
 
         var result = await store.SubmitAsync(new Submission(b.Id, player.Key, proof.Score, proof.Frames, game.Canonical, game.Id, time.GetUtcNow(), proof.Timeline), ct);
         if (result.Outcome == SubmitOutcome.OwnedByAnother)
@@ -58,5 +58,20 @@ public static class SubmitEndpoint
         return result.Outcome == SubmitOutcome.NewBest
             ? Results.Json(answer, JsonBody.Options, statusCode: StatusCodes.Status201Created)
             : Results.Ok(answer);
+    }
+
+    /// <summary>Plays the replay again for the board's game: the verified result, or the refusal to answer with (logged when the replay was played and failed).</summary>
+    internal static async Task<(ProofResult? Proof, IResult? Refusal)> Prove(byte[] bytes, BoardDefinition b, PlayerRecord player, ReplayChecks checks,
+        ILogger log, CancellationToken ct)
+    {
+        var proof = await checks.CheckAsync(bytes, new BoardGame(b.Variant, b.Mode), ct);
+        if (proof == null) return (null, ApiProblems.Busy("the replay could not be checked in time: try again later"));
+        if (proof.Outcome == ProofOutcome.Malformed) return (null, ApiProblems.Bad(proof.Reason));
+        if (proof.Outcome != ProofOutcome.Verified || proof.Game == null)
+        {
+            log.LogWarning("replay refused for board {Board} from player {Player}: {Reason}", b.Id, player.Id, proof.Reason);
+            return (null, ApiProblems.Unprocessable(proof.Reason));
+        }
+        return (proof, null);
     }
 }

@@ -11,7 +11,8 @@ public static class Wire
 
     public sealed record Player(string Id, string Name);
 
-    public sealed record Board(string Id, string Title, int Variant, string Mode, long Total);
+    /// <summary>A board of the catalogue; <paramref name="Day"/> is the UTC date of a daily board, null for the others.</summary>
+    public sealed record Board(string Id, string Title, int Variant, string Mode, long Total, string? Day = null);
 
     public sealed record Boards(IReadOnlyList<Board> Items);
 
@@ -22,6 +23,15 @@ public static class Wire
     public sealed record Around(string Board, long Total, long Rank, long Score, IReadOnlyList<Row> Entries);
 
     public sealed record Submitted(string Outcome, long Score, long Best, long Rank, long Total);
+
+    /// <summary>One day's daily game: its variant, when it ends and closes (the end plus the grace), its two boards.</summary>
+    public sealed record DailyDay(string Day, int Variant, DateTimeOffset EndsAt, DateTimeOffset ClosesAt, IReadOnlyList<Board> Boards);
+
+    public sealed record Daily(DailyDay Today, DailyDay Yesterday);
+
+    /// <summary>An opened attempt: the day's start random state, as the game's stream's four words.</summary>
+    public sealed record Attempt(string Day, string Mode, int Variant, string Board, uint[] State, DateTimeOffset OpenedAt, DateTimeOffset EndsAt,
+        DateTimeOffset ClosesAt);
 
     public static Row From(BoardRow r) => new(r.Rank, r.PlayerId, r.Name, r.Score, r.When);
 

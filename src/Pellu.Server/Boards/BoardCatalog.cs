@@ -18,6 +18,8 @@ public sealed class BoardCatalog
         {
             if (!BoardDefinition.IsWellFormedId(b.Id))
                 throw new InvalidOperationException($"board identifier \"{b.Id}\" is not 1 to 64 letters, digits, '-' or '_'");
+            if (b.Id.StartsWith(DailyBoards.Prefix, StringComparison.Ordinal))
+                throw new InvalidOperationException($"board identifier \"{b.Id}\" starts with \"{DailyBoards.Prefix}\", which the daily boards use");
             if (b.Variant is < 0 or > 6) throw new InvalidOperationException($"board {b.Id}: variant {b.Variant} is not 0 to 6");
             if (b.Mode is not ('A' or 'B')) throw new InvalidOperationException($"board {b.Id}: mode must be A or B");
             if (!byId.TryAdd(b.Id, b)) throw new InvalidOperationException($"board {b.Id} is configured twice");

@@ -31,8 +31,9 @@ public static class LeaderboardServer
     /// <param name="proof">Makes the score proof from the settings; the program passes the game's replay verifier.</param>
     /// <param name="configure">Extra configuration on top of the environment and server.json (tests).</param>
     /// <param name="logging">Extra logging set-up (tests that read the log).</param>
+    /// <param name="time">The clock the boards and the daily game go by; the system's unless a test sets one.</param>
     public static WebApplication Build(ServerOptions options, Func<ServerSettings, IScoreProof> proof, Action<IConfigurationBuilder>? configure = null,
-        Action<ILoggingBuilder>? logging = null)
+        Action<ILoggingBuilder>? logging = null, TimeProvider? time = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -59,7 +60,8 @@ public static class LeaderboardServer
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(catalog);
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(time ?? TimeProvider.System);
+        services.AddSingleton<DailyCalendar>();
         services.AddSingleton(new PlayerLimits(settings.WritesPerPlayerPerMinute));
         var scoreProof = proof(settings);
         services.AddSingleton(new ReplayChecks(scoreProof, settings.VerifyConcurrency, TimeSpan.FromSeconds(settings.VerifyTimeoutSeconds)));
@@ -90,6 +92,7 @@ public static class LeaderboardServer
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
         SubmitEndpoint.Map(app);
+        DailyEndpoints.Map(app);
         WebSite.Map(app);
         return app;
     }

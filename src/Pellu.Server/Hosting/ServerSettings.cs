@@ -42,14 +42,17 @@ public sealed class ServerSettings
 
     public int MaxSpan { get; set; } = 25;
 
+    /// <summary>Minutes after a day's end (midnight UTC) during which a replay of that day's daily game is still taken.</summary>
+    public double DailyGraceMinutes { get; set; } = 15;
+
     public static ServerSettings From(IConfiguration config)
     {
         var s = new ServerSettings();
         config.GetSection("Leaderboard").Bind(s);
         if (s.MaxReplayBytes < 1 || s.MaxJsonBytes < 64 || s.MaxReplayFrames < 1 || s.VerifyConcurrency < 1 || s.VerifyTimeoutSeconds <= 0
             || s.RequestsPerAddressPerMinute < 1 || s.RegistrationsPerAddressPerHour < 1 || s.WritesPerPlayerPerMinute < 1
-            || s.MaxTop < 1 || s.MaxSpan < 0 || s.MinBodyBytesPerSecond <= 0 || s.BodyGraceSeconds < 1.5)
-            throw new InvalidOperationException("a Leaderboard setting is out of range (sizes, limits and counts must be positive, BodyGraceSeconds at least 1.5)");
+            || s.MaxTop < 1 || s.MaxSpan < 0 || s.DailyGraceMinutes is < 0 or > 24 * 60 || s.MinBodyBytesPerSecond <= 0 || s.BodyGraceSeconds < 1.5)
+            throw new InvalidOperationException("a Leaderboard setting is out of range (sizes, limits and counts must be positive, BodyGraceSeconds at least 1.5, DailyGraceMinutes from 0 to 1440)");
         return s;
     }
 }

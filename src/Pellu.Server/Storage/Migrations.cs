@@ -85,6 +85,23 @@ public static class Migrations
         // 6: the LCD's timeline of each entry's game, for watching it on the web; keyed by the
         // accepted replay (seq), so it never changes once written.
         new(d => [$"CREATE TABLE lcd_timelines (seq BIGINT PRIMARY KEY, timeline {d.Bytes} NOT NULL)"]),
+        // 7: the daily game. Each day's start state per mode, drawn once and handed only to an
+        // attempt; each player's attempt per day and mode. The day's entries sit in entries under
+        // the daily board's id.
+        new(d =>
+        [
+            $"CREATE TABLE daily_states (day INTEGER NOT NULL, mode TEXT NOT NULL, state {d.Bytes} NOT NULL, drawn_ms BIGINT NOT NULL, PRIMARY KEY (day, mode))",
+            """
+            CREATE TABLE daily_attempts (
+                day INTEGER NOT NULL,
+                mode TEXT NOT NULL,
+                player_key BIGINT NOT NULL REFERENCES players (player_key),
+                opened_ms BIGINT NOT NULL,
+                status TEXT NOT NULL,
+                PRIMARY KEY (day, mode, player_key))
+            """,
+            "CREATE INDEX daily_attempts_open ON daily_attempts (day, mode, status, opened_ms)",
+        ]),
     ];
 
     /// <summary>

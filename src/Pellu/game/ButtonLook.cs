@@ -14,13 +14,16 @@ public sealed class ButtonLook : Component
     public InputAction? action;
 
     private Picture? picture;
+    private InputState input = null!;
     private GameButton? key;
     private ActionButton? sw;
     private Vector2 rest;
+    private bool? shownDown; // the state last drawn: it is drawn again only when it changes
 
     protected override void Awake()
     {
         picture = GetComponent<Picture>();
+        input = Engine.Input;
         var parent = SceneObject.Parent;
         key = parent?.GetComponent<GameButton>();
         sw = parent?.GetComponent<ActionButton>();
@@ -30,7 +33,9 @@ public sealed class ButtonLook : Component
     protected override void Update()
     {
         // The switches the controller reads itself (the arrows) have no held state of their own: their keys count.
-        bool down = key?.IsDown == true || sw?.IsDown == true || (action is { } a && Engine.Input.GetAction(a));
+        bool down = key?.IsDown == true || sw?.IsDown == true || (action is { } a && input.GetAction(a));
+        if (down == shownDown) return;
+        shownDown = down;
         SceneObject.AnchoredPosition = down ? rest - new Vector2(0, 2) : rest;
         if (picture != null) picture.Color = down ? Down : Up;
     }

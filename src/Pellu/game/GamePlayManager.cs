@@ -48,6 +48,15 @@ public sealed class GamePlayManager : Component
     /// <summary>The game just ended on its last miss, with this final score.</summary>
     public event Action<int>? GameOver;
 
+    /// <summary>
+    /// The random state the next game of one mode starts from (the daily game's), taken once by
+    /// that game; null lets the stream run on as it is.
+    /// </summary>
+    public (RandomState State, bool GameA)? NextStart { get; set; }
+
+    /// <summary>The game running (or last run) started from <see cref="NextStart"/>.</summary>
+    public bool StartedFromPreset { get; private set; }
+
     /// <summary>False while a replay plays: its game over must not touch the player's bests.</summary>
     public bool KeepsHighScores { get; set; } = true;
 
@@ -320,7 +329,15 @@ public sealed class GamePlayManager : Component
             case ButtonStatus.Game_A:
             case ButtonStatus.Game_B:
                 if (IsGameRunning) break;
+                // Before anyone sees the game start, so a recorder keeps the state it starts from.
+                StartedFromPreset = NextStart is { } preset && preset.GameA == (button == ButtonStatus.Game_A);
+                if (StartedFromPreset)
+                {
+                    Engine.Random.RestoreState(NextStart!.Value.State);
+                    NextStart = null;
+                }
                 GameStarting?.Invoke(button == ButtonStatus.Game_A);
+                Engine.Log.Info($"game start: {(button == ButtonStatus.Game_A ? "GAME A" : "GAME B")}");
                 initGameModeData(button == ButtonStatus.Game_A);
                 if (pd?.IsBgmOn() == true) Audio?.PlayBGM(MusicName, true, 1.0f);
                 break;

@@ -12,6 +12,7 @@ public sealed class HandheldKeys : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        if (!input.AnyKeyDown && !input.AnyKeyUp) return;
         foreach (var b in Engine.Bindings.InContext(InputContext.Handheld))
         {
             if (b.Action is InputAction.Left or InputAction.Right) continue;

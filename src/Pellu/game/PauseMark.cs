@@ -3,14 +3,26 @@ using Pellu.Platform;
 namespace PelluController;
 
 /// <summary>
-/// The small "PAUSED" mark on the handheld's case, beside the LCD (the LCD itself only ever
-/// shows its segments). While the game comes back it counts 3, 2, 1.
+/// The pause mark on its plate over the LCD's top: "PAUSED" (ポーズ in Japanese) while the game
+/// stands still, then 3, 2, 1, a second each, while it comes back.
 /// </summary>
 public sealed class PauseMark : Component
 {
-    private Text? text;
+    public const string Japanese = "ポーズ";
 
-    protected override void Awake() => text = GetComponent<Text>();
+    /// <summary>The word's size, and the count's: a lone number can be larger on the same plate.</summary>
+    public const float WordSize = 52, CountSize = 68;
+
+    private Text? text;
+    private Picture? plate;
+    private PlayData? pd;
+
+    protected override void Awake()
+    {
+        text = GetComponent<Text>();
+        plate = GetComponent<Picture>();
+        pd = Engine.Scenes.Find("PlayData")?.GetComponent<PlayData>();
+    }
 
     protected override void Start() => Refresh();
 
@@ -23,6 +35,11 @@ public sealed class PauseMark : Component
         if (text == null) return;
         var pause = Engine.Pause;
         text.Enabled = pause.IsPaused;
-        if (pause.IsPaused && text.Value != pause.Label) text.Value = pause.Label;
+        if (plate != null) plate.Enabled = pause.IsPaused;
+        if (!pause.IsPaused) return;
+        bool word = pause.Label == Pause.PausedLabel;
+        string label = word && pd?.IsLanguageEnglish() == false ? Japanese : pause.Label;
+        if (text.Value != label) text.Value = label;
+        text.Size = word ? WordSize : CountSize;
     }
 }

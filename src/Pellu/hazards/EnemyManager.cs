@@ -40,6 +40,8 @@ public sealed class EnemyManager : Component
     public float ObstacleMoveTimer;
 
     private readonly ObstracleData[] obstacle = new ObstracleData[ObstacleSpaceMaxNum];
+    // Every slot from this one on is empty: the walks over the slots stop here, not at 40.
+    private int slotsInUse;
     private float obstacleGenerateTimer;
     private int dispObustacleCount;
 
@@ -81,6 +83,13 @@ public sealed class EnemyManager : Component
     private void clearObstacleData(int i)
     {
         obstacle[i] = new ObstracleData { flag = false, root = 0, rootAnm = 0, pos = -1 };
+        while (slotsInUse > 0 && !obstacle[slotsInUse - 1].flag) slotsInUse--;
+    }
+
+    private void Fill(int slot, in ObstracleData fire)
+    {
+        obstacle[slot] = fire;
+        if (slot >= slotsInUse) slotsInUse = slot + 1;
     }
 
     protected override void Update()
@@ -92,18 +101,19 @@ public sealed class EnemyManager : Component
         bool gameB = gm.IsStatusGameB();
         if (gl != null)
         {
-            ObstacleDispMaxNum = gl.GetObstacleDispMaxNum(score, gameB);
-            RootCountMaxNum = gl.GetRootCountMaxNum(score, gameB);
-            ObstacleStartTime = gl.GetObstacleStartTime(score, gameB);
-            GenerateRate = gl.GetGenrateRate(score, gameB);
-            ObstacleMoveTimer = gl.GetObstacleMoveTimer(score, gameB);
+            var limits = gl.GetFireLimits(score, gameB);
+            ObstacleDispMaxNum = limits.DispMax;
+            RootCountMaxNum = limits.RootCountMax;
+            ObstacleStartTime = limits.StartTime;
+            GenerateRate = limits.GenerateRate;
+            ObstacleMoveTimer = limits.MoveTime;
         }
         if (obstacleGenerateTimer > ObstacleStartTime) spawnStep(gameB);
         moveObstacle(dt);
-        dp!.DispAllFireCharacter(false);
-        dp.DispAllFireWallCharacter(false);
-        for (int i = 0; i < obstacle.Length; i++)
-            if (obstacle[i].flag) dp.DispFireCharacter(obstacle[i].pos);
+        uint lit = 0;
+        for (int i = 0; i < slotsInUse; i++)
+            if (obstacle[i].flag) lit |= 1u << obstacle[i].pos;
+        dp!.DispFire(lit);
     }
 
     private void spawnStep(bool gameB)
@@ -119,10 +129,10 @@ public sealed class EnemyManager : Component
                 int root = getRootNumber();
                 if (!isObstacleSetEnable(root) || dispObustacleCount >= ObstacleDispMaxNum || getRootCount(root) >= RootCountMaxNum)
                     continue;
-                obstacle[slot] = new ObstracleData
+                Fill(slot, new ObstracleData
                 {
                     flag = true, root = root, rootAnm = 0, pos = RootStart[root], timer = ObstacleMoveTimer, spreadFlag = gameB,
-                };
+                });
                 dispObustacleCount++;
                 break;
             }
@@ -132,9 +142,9 @@ public sealed class EnemyManager : Component
 
     private int findObstacleSpace()
     {
-        for (int i = 0; i < obstacle.Length; i++)
+        for (int i = 0; i < slotsInUse; i++)
             if (!obstacle[i].flag) return i;
-        return -1;
+        return slotsInUse < obstacle.Length ? slotsInUse : -1;
     }
 
     /// <summary>Roots 0 to 4 at 15, 15, 30, 16 and 24 percent.</summary>
@@ -147,7 +157,7 @@ public sealed class EnemyManager : Component
 
     public bool isObstacleSetEnable(int root)
     {
-        for (int i = 0; i < obstacle.Length; i++)
+        for (int i = 0; i < slotsInUse; i++)
         {
             ref var o = ref obstacle[i];
             if (o.flag && o.root == root && (o.pos == RootStart[root] || o.pos == RootSecond[root])) return false;
@@ -158,14 +168,15 @@ public sealed class EnemyManager : Component
     public int getRootCount(int root)
     {
         int n = 0;
-        for (int i = 0; i < obstacle.Length; i++)
+        for (int i = 0; i < slotsInUse; i++)
             if (obstacle[i].flag && obstacle[i].root == root) n++;
         return n;
     }
 
     private void moveObstacle(float dt)
     {
-        for (int i = 0; i < obstacle.Length; i++)
+        // The bound is read again each time round: a spread fills slots further up that move this frame too.
+        for (int i = 0; i < slotsInUse; i++)
         {
             ref var o = ref obstacle[i];
             if (!o.flag) continue;
@@ -214,16 +225,16 @@ public sealed class EnemyManager : Component
     private void copyObstacleData(int source, int destination, int position)
     {
         var s = obstacle[source];
-        obstacle[destination] = new ObstracleData
+        Fill(destination, new ObstracleData
         {
             flag = true, root = s.root, rootAnm = s.rootAnm, timer = s.timer, pos = position, spreadFlag = false,
-        };
+        });
     }
 
     /// <summary>Puts a fire in a slot directly (tests).</summary>
     public void PlaceFire(int slot, int root, int rootAnm, float timer, bool spread = false)
     {
         if (!obstacle[slot].flag) dispObustacleCount++;
-        obstacle[slot] = new ObstracleData { flag = true, root = root, rootAnm = rootAnm, pos = Roots[root][rootAnm], timer = timer, spreadFlag = spread };
+        Fill(slot, new ObstracleData { flag = true, root = root, rootAnm = rootAnm, pos = Roots[root][rootAnm], timer = timer, spreadFlag = spread });
     }
 }

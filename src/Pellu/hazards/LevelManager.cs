@@ -27,6 +27,10 @@ public sealed class LevelManager : Component
     public string GameBLevelCsv { get; set; } = "Text/Level/PelluGameB";
 
     private readonly LevelData[][] levelData = [new LevelData[LevelNumMax], new LevelData[LevelNumMax]];
+
+    // Per table, the row found for the last score looked up: a frame of play asks six times, and
+    // the score changes a few times a minute. Forgotten whenever a table is (re)filled.
+    private readonly (bool Known, int Score, int Row)[] lastLookup = new (bool, int, int)[2];
     private PlayData? pd;
 
     protected override void Awake()
@@ -39,6 +43,7 @@ public sealed class LevelManager : Component
     {
         Load(GameALevelCsv, levelData[0]);
         Load(GameBLevelCsv, levelData[1]);
+        Array.Clear(lastLookup);
     }
 
     private void Load(string resource, LevelData[] rows)
@@ -58,7 +63,11 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Replaces a table (tests and tools).</summary>
-    public void SetTable(bool gameBFlag, LevelData[] rows) => Array.Copy(rows, levelData[gameBFlag ? 1 : 0], LevelNumMax);
+    public void SetTable(bool gameBFlag, LevelData[] rows)
+    {
+        Array.Copy(rows, levelData[gameBFlag ? 1 : 0], LevelNumMax);
+        Array.Clear(lastLookup);
+    }
 
     private int Character => pd?.GetSelectCharacterNum() ?? 0;
 
@@ -66,7 +75,14 @@ public sealed class LevelManager : Component
     {
         int c = Character;
         if (c is 5 or 6) score += HardModePlusScore;
-        var rows = levelData[gameModeNum];
+        ref var last = ref lastLookup[gameModeNum];
+        if (last.Known && last.Score == score) return last.Row;
+        last = (true, score, RowOf(levelData[gameModeNum], score));
+        return last.Row;
+    }
+
+    private static int RowOf(LevelData[] rows, int score)
+    {
         for (int i = 0; i < LevelNumMax; i++)
         {
             if (rows[i].lvScore > score)
@@ -86,18 +102,19 @@ public sealed class LevelManager : Component
 
     public int GetObstacleDispMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvObstacleDispMaxNum;
     public int GetRootCountMaxNum(int score, bool gameBFlag) => Row(score, gameBFlag).lvRootCountMaxNum;
-    public float GetObstacleStartTime(int score, bool gameBFlag)
-    {
-        float t = Row(score, gameBFlag).lvObstacleStartTime;
-        return Character == HaneCharacter ? t * AttackWaitDelayRate : t;
-    }
-
+    public float GetObstacleStartTime(int score, bool gameBFlag) => GetFireLimits(score, gameBFlag).StartTime;
     public float GetGenrateRate(int score, bool gameBFlag) => Row(score, gameBFlag).lvGenerateRate;
+    public float GetObstacleMoveTimer(int score, bool gameBFlag) => GetFireLimits(score, gameBFlag).MoveTime;
 
-    public float GetObstacleMoveTimer(int score, bool gameBFlag)
+    /// <summary>The five getters above at once, for the obstacle engine's every frame.</summary>
+    public FireLimits GetFireLimits(int score, bool gameBFlag)
     {
-        float t = Row(score, gameBFlag).lvObstacleMoveTime;
-        return Character == HaneCharacter ? t * MoveSpeedDelayRate : t;
+        ref var row = ref Row(score, gameBFlag);
+        bool hane = Character == HaneCharacter;
+        return new FireLimits(row.lvObstacleDispMaxNum, row.lvRootCountMaxNum,
+            hane ? row.lvObstacleStartTime * AttackWaitDelayRate : row.lvObstacleStartTime,
+            row.lvGenerateRate,
+            hane ? row.lvObstacleMoveTime * MoveSpeedDelayRate : row.lvObstacleMoveTime);
     }
 
     public float GetPlaySoundTime(int score, bool gameBFlag)
@@ -110,3 +127,6 @@ public sealed class LevelManager : Component
         return SoundPlayTime[4];
     }
 }
+
+/// <summary>A level row's limits on the fire as the obstacle engine uses them (Hane's waits and steps already longer).</summary>
+public readonly record struct FireLimits(int DispMax, int RootCountMax, float StartTime, float GenerateRate, float MoveTime);

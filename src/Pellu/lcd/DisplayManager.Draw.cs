@@ -10,18 +10,20 @@ public sealed partial class DisplayManager
     /// <summary>Up to four digits, units in "Number_M0"; leading zero cells unlit.</summary>
     public void DispScore(int scoreNum)
     {
+        if (scoreDrawn.Holds(this, scoreNum)) return;
         int v = scoreNum;
         for (int i = 0; i < 4; i++)
         {
-            string cell = NumberImageName[i];
-            if (i > 0 && v == 0) SetSegment(cell, false);
+            var cell = numberCells[i];
+            if (i > 0 && v == 0) Light(cell, false);
             else
             {
-                SetPicture(cell, DigitPictures[v % 10]);
-                SetSegment(cell, true);
+                cell?.SetPath(DigitPictures[v % 10]);
+                Light(cell, true);
             }
             v /= 10;
         }
+        scoreDrawn = Redraw.Of(this, scoreNum);
     }
 
     /// <summary>Hours × 100 + minutes as a clock: minutes always two digits, the hours' tens blank below 10.</summary>
@@ -30,12 +32,12 @@ public sealed partial class DisplayManager
         int v = timeNum;
         for (int i = 0; i < 4; i++)
         {
-            string cell = NumberImageName[i];
-            if (i == 3 && v == 0) SetSegment(cell, false);
+            var cell = numberCells[i];
+            if (i == 3 && v == 0) Light(cell, false);
             else
             {
-                SetPicture(cell, DigitPictures[v % 10]);
-                SetSegment(cell, true);
+                cell?.SetPath(DigitPictures[v % 10]);
+                Light(cell, true);
             }
             v /= 10;
         }
@@ -132,9 +134,22 @@ public sealed partial class DisplayManager
 
     // ---- fire ----
 
-    public void DispFireCharacter(int fireNumber) => SetSegment(FirePositionName[fireNumber], true);
+    public void DispFireCharacter(int fireNumber) => Light(fireCells[fireNumber], true);
 
-    public bool IsFireWallDisp(int playerNum) => playerNum != 0 && IsSegmentLit(FireWalls[playerNum - 1]);
+    /// <summary>
+    /// The whole fire at once: fire position i (<see cref="LcdMap.FirePositionName"/>, the
+    /// burning grass included) lit exactly when bit i of <paramref name="litPositions"/> is set.
+    /// The same screen as unlighting all the fire and then lighting each fire, with each segment
+    /// switched once.
+    /// </summary>
+    public void DispFire(uint litPositions)
+    {
+        if (fireDrawn.Holds(this, litPositions)) return;
+        for (int i = 0; i < fireCells.Length; i++) Light(fireCells[i], (litPositions >> i & 1) != 0);
+        fireDrawn = Redraw.Of(this, litPositions);
+    }
+
+    public bool IsFireWallDisp(int playerNum) => playerNum != 0 && IsLit(wallCells[playerNum - 1]);
 
     // ---- hearts ----
 

@@ -7,8 +7,9 @@ using static PelluDisplay.LcdMap;
 namespace PelluDisplay;
 
 /// <summary>
-/// The LCD: the only code that switches segments. A segment's state is its alpha, lit or unlit;
-/// segments are looked up by name at every operation, so the LCD itself is the game's state.
+/// The LCD: the only code that switches segments. A segment's state is its alpha, lit or unlit,
+/// kept in the segment itself, so the LCD is the game's state; each segment is found by its name
+/// on first use and kept while it lives.
 /// </summary>
 public sealed partial class DisplayManager : Component
 {
@@ -28,10 +29,23 @@ public sealed partial class DisplayManager : Component
     private float ScoreBlinkTimer = GameManager.ScoreBlinkTime;
     private bool ScoreBlinkDispFlag = true;
 
+    private readonly Dictionary<string, LcdSegment> segments = new(StringComparer.Ordinal);
+    // The rows drawn in every frame of play, by index.
+    private readonly LcdSegmentRow fireCells, wallCells, numberCells;
+
+    private Redraw scoreDrawn, fireDrawn;
+
     private PlayData? pd;
     private GamePlayManager? gm;
     private PlayerManager? pl;
     private ScoreManager? sm;
+
+    public DisplayManager()
+    {
+        fireCells = new LcdSegmentRow(FirePositionName, Segment);
+        wallCells = new LcdSegmentRow(FireWalls, Segment);
+        numberCells = new LcdSegmentRow(NumberImageName, Segment);
+    }
 
     public float DispOnAlphaColor { get => on_color; set => on_color = value; }
     public float DispOffAlphaColor { get => off_color; set => off_color = value; }
@@ -123,40 +137,43 @@ public sealed partial class DisplayManager : Component
         }
     }
 
+    /// <summary>
+    /// What a redraw of every frame last drew, and when: drawing the same again is skipped while
+    /// no picture or text has changed since (the engine's count of look changes) and the lit and
+    /// unlit alphas are the ones it drew with, since the LCD shows exactly that already.
+    /// </summary>
+    private readonly record struct Redraw(long Look, uint On, uint Off, ulong What)
+    {
+        // Look is one past the count, so the empty value (nothing drawn yet) never holds.
+        public static Redraw Of(DisplayManager lcd, long what) => new(lcd.Engine.LookChanges + 1,
+            BitConverter.SingleToUInt32Bits(lcd.on_color), BitConverter.SingleToUInt32Bits(lcd.off_color), (ulong)what);
+
+        public bool Holds(DisplayManager lcd, long what) => this == Of(lcd, what);
+    }
+
     // ---- one segment ----
 
-    /// <summary>Lights or unlights one segment by name, keeping its ink colour.</summary>
-    public void SetSegment(string name, bool lit)
+    // The segment of that name; one no object has (yet) is looked up again the next time.
+    private LcdSegment? Segment(string name)
     {
-        var obj = Engine.Scenes.Find(name);
-        if (obj == null) return;
-        float a = lit ? on_color : off_color;
-        var picture = obj.GetComponent<Picture>();
-        if (picture != null)
-        {
-            picture.Color = picture.Color with { A = a };
-            return;
-        }
-        var text = obj.GetComponent<Text>();
-        if (text != null) text.Color = text.Color with { A = a };
+        if (segments.TryGetValue(name, out var s) && s.IsAlive) return s;
+        s = LcdSegment.Find(Engine, name);
+        if (s != null) segments[name] = s;
+        else segments.Remove(name);
+        return s;
     }
+
+    /// <summary>Lights or unlights one segment by name, keeping its ink colour.</summary>
+    public void SetSegment(string name, bool lit) => Light(Segment(name), lit);
+
+    private void Light(LcdSegment? segment, bool lit) => segment?.SetAlpha(lit ? on_color : off_color);
 
     /// <summary>Whether a segment's alpha is exactly the lit alpha.</summary>
-    public bool IsSegmentLit(string name)
-    {
-        var obj = Engine.Scenes.Find(name);
-        if (obj == null) return false;
-        var picture = obj.GetComponent<Picture>();
-        if (picture != null) return picture.Color.A == on_color;
-        var text = obj.GetComponent<Text>();
-        return text != null && text.Color.A == on_color;
-    }
+    public bool IsSegmentLit(string name) => IsLit(Segment(name));
 
-    private void SetPicture(string name, string path)
-    {
-        var picture = Engine.Scenes.Find(name)?.GetComponent<Picture>();
-        if (picture != null) picture.Path = path;
-    }
+    private bool IsLit(LcdSegment? segment) => segment != null && segment.Alpha == on_color;
+
+    private void SetPicture(string name, string path) => Segment(name)?.SetPath(path);
 
     private bool RandomLit() => Engine.Random.Range(0, 100) < AclRandomDispRate;
 

@@ -8,7 +8,7 @@ public sealed partial class ManualManager
     private const string Key0 = "<color=grey>";
     private const string Key1 = "</color>";
     // The libraries the game is built with, in a small grey line under the players' credits.
-    private const string MadeWith0 = "<size=19><color=grey>";
+    private const string MadeWith0 = "<size=25><color=#5e5648>"; // small print, still read in a small window
     private const string MadeWith1 = "</color></size>";
 
     public static readonly string[] PELLU_Title =
@@ -70,8 +70,8 @@ public sealed partial class ManualManager
             "a free font under the SIL Open Font License 1.1",
             "Music: the PELLU team",
             "Sound effects: the PELLU team",
-            "",
-            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
+            MadeWith0 + "Made with .NET, MonoGame, FontStashSharp," + MadeWith1,
+            MadeWith0 + "Svg.Skia, SkiaSharp and StbImageWriteSharp" + MadeWith1),
         "",
         Lines(
             "ペルルを１コマおうちの方へ動かします。" + Key0 + "［←］" + Key1,
@@ -101,8 +101,8 @@ public sealed partial class ManualManager
             "SIL Open Font License 1.1 の自由なフォントです",
             "音楽：PELLUチーム",
             "効果音：PELLUチーム",
-            "",
-            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp, Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
+            MadeWith0 + "使用：.NET, MonoGame, FontStashSharp," + MadeWith1,
+            MadeWith0 + "Svg.Skia, SkiaSharp, StbImageWriteSharp" + MadeWith1),
         "",
     ];
 

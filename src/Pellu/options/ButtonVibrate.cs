@@ -13,10 +13,12 @@ public sealed class ButtonVibrate : Component
 
     private PlayData? pd;
     private Control? control;
+    private InputState input = null!;
 
     protected override void Awake()
     {
         control = GetComponent<Control>();
+        input = Engine.Input;
         if (control != null) control.Pressed += VibrateStart;
     }
 
@@ -24,9 +26,10 @@ public sealed class ButtonVibrate : Component
 
     protected override void Update()
     {
-        if (action is not { } a) return;
-        foreach (var b in Engine.Bindings.All)
-            if (b.Action == a && Engine.Input.GetKeyDown(b.Key)) VibrateStart();
+        if (action is not { } a || !input.AnyKeyDown) return;
+        var all = Engine.Bindings.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Action == a && input.GetKeyDown(all[i].Key)) VibrateStart();
     }
 
     protected override void OnDestroy()

@@ -3,7 +3,7 @@ using Pellu.Platform;
 /// <summary>A key of the options screen: forwards its click to the options controller.</summary>
 public sealed class OptionButton : Control
 {
-    public enum Kind { Vibrate, Reflector, Lcd, Bgm, Language, Back, Shadow }
+    public enum Kind { Vibrate, Reflector, Lcd, Bgm, Language, Back, Shadow, Controls }
 
     public Kind Action;
     private OptionManager? om;
@@ -21,6 +21,7 @@ public sealed class OptionButton : Control
             case Kind.Bgm: om?.PushBgmButton(); break;
             case Kind.Language: om?.PushLanguageButton(); break;
             case Kind.Back: om?.PushBackButton(); break;
+            case Kind.Controls: om?.PushControlsButton(); break;
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class OptionManager : Component
     public static readonly Rgba LcdNewLookColor = new(0.1f, 0.1f, 0.1f, 1.0f);
 
     private static readonly string[] SettingIconNames = ["VibrateButton", "ReflectorButton", "LcdButton", "ShadowButton", "BgmButton"];
-    private static readonly string[] SysIconNames = ["LanguageButton", "PrivacyButton", "BackButton"];
+    private static readonly string[] SysIconNames = ["LanguageButton", "PrivacyButton", "BackButton", "ControlsButton"];
 
     /// <summary>The preview's reflector overlay and its segment picture, wired in the scene.</summary>
     public SceneObject? HanshabanObj;
@@ -127,6 +127,7 @@ public sealed class OptionManager : Component
     public void MoveSysIcon0(Vector2 position) => MoveSysIcon(0, position);
     public void MoveSysIcon1(Vector2 position) => MoveSysIcon(1, position);
     public void MoveSysIcon2(Vector2 position) => MoveSysIcon(2, position);
+    public void MoveSysIcon3(Vector2 position) => MoveSysIcon(3, position);
 
     private void MoveSettingIcon(int slot, Vector2 position)
     {
@@ -197,6 +198,22 @@ public sealed class OptionManager : Component
         AudioManager.Instance?.PlaySE("hit", 0.8f);
         if (runRoutine != null) StopRoutine(runRoutine);
         runRoutine = StartRoutine(MoveTitleScene());
+    }
+
+    /// <summary>The controls key: leaves for the controls screen as back leaves for the title.</summary>
+    public void PushControlsButton()
+    {
+        if (moveFlag) return;
+        moveFlag = true;
+        AudioManager.Instance?.PlaySE("hit", 0.8f);
+        if (runRoutine != null) StopRoutine(runRoutine);
+        runRoutine = StartRoutine(MoveScene(Pellu.Scenes.ControlsScene.Name));
+    }
+
+    private IEnumerator<object?> MoveScene(string name)
+    {
+        yield return Wait.Seconds(GameManager.Option_SceneMoveTime);
+        Engine.Scenes.LoadScene(name);
     }
 
     public IEnumerator<object?> MoveTitleScene()

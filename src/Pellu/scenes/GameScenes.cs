@@ -14,6 +14,7 @@ public static class GameScenes
         (TitleScene.Name, TitleScene.Build),
         (OptionScene.Name, OptionScene.Build),
         (ManualScene.Name, ManualScene.Build),
+        (ControlsScene.Name, ControlsScene.Build),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -45,17 +45,18 @@ public static class ManualScene
             Body(b, "ManualTextRight" + suffix, BodyBox.X + LeftColumnWidth + ColumnGap, BodyBox.Width - LeftColumnWidth - ColumnGap);
         }
 
-        b.Add("ManualPageCount").At(Page.X, Page.Bottom + 8, Page.Width, 30)
-            .AddComponent(new Text { Size = 20, Color = Light with { A = 0.85f }, Enabled = false });
+        b.Add("ManualPageCount").At(Page.X, Page.Bottom + 4, Page.Width, 40)
+            .AddComponent(new Text { Size = 32, Color = Light with { A = 0.9f }, Enabled = false });
 
         Key(b, "PrevButton", ButtonType.PrevButton, "Image/Manual/ArrowPrev", 70, 296);
         Key(b, "NextButton", ButtonType.NextButton, "Image/Manual/Arrow", 1114, 296);
         var back = Key(b, "BackButton", ButtonType.BackButton, "Image/Manual/Back", 70, 44);
-        var label = b.Add("Label", back).At(46, 142, 144, 30);
-        label.AddComponent(new Text { Size = 20, Color = Light });
+        var label = b.Add("Label", back).At(46, 138, 144, 38);
+        label.AddComponent(new Text { Size = 32, Color = Light });
         label.AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
 
         b.Add("ManualManager").AddComponent<ManualManager>();
+        b.Add("ArrowEnds").AddComponent<ManualArrowEnds>();
         // ← and → turn the pages as the leaflet's arrows do; ↑ and ↓ reach the back key.
         b.Add("Focus").AddComponent(new FocusGroup
         {

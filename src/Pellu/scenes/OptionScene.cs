@@ -7,7 +7,7 @@ namespace Pellu.Scenes;
 
 /// <summary>
 /// The options screen "Option": the system keys drop in along the top (back on the left,
-/// language and privacy on the right); the panel below holds the heading, the preview of the
+/// controls, language and privacy on the right); the panel below holds the heading, the preview of the
 /// old LCD looks and the four settings keys, which rise in from below.
 /// </summary>
 public static class OptionScene
@@ -40,12 +40,7 @@ public static class OptionScene
 
     public static void Build(SceneBuilder b)
     {
-        SceneParts.AddPlayData(b);
-        SceneParts.AddAudioManager(b);
-
-        var backdrop = b.Add("Backdrop");
-        backdrop.Stretch = true;
-        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+        SceneParts.AddMenuGround(b);
 
         var panel = b.Add("SettingPanel").At(PanelX, PanelY, PanelW, PanelH);
         panel.AddComponent(new Picture { Path = "Image/Option/Panel" });
@@ -73,6 +68,10 @@ public static class OptionScene
         back.AddComponent(new OptionButton { Action = OptionButton.Kind.Back });
         Label(b, back, "Label", 22).AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
 
+        var controls = SystemKey(b, bar, "ControlsButton", 720, "Image/Option/IconControls");
+        controls.AddComponent(new OptionButton { Action = OptionButton.Kind.Controls });
+        Label(b, controls, "Label", 21).AddComponent(new LocalizedText { English = "CONTROLS", Japanese = "操作" });
+
         var language = SystemKey(b, bar, "LanguageButton", 900, "Image/Option/IconLanguage");
         language.AddComponent(new OptionButton { Action = OptionButton.Kind.Language });
         Label(b, language, "Text", 20, lineSpacing: 1.0f);
@@ -86,7 +85,7 @@ public static class OptionScene
     }
 
     /// <summary>The keyboard's and pad's way around the screen: the top bar, then the settings keys.</summary>
-    public static readonly string[] FocusOrder = ["BackButton", "LanguageButton", "PrivacyButton", .. Toggles.Select(t => t.Name)];
+    public static readonly string[] FocusOrder = ["BackButton", "ControlsButton", "LanguageButton", "PrivacyButton", .. Toggles.Select(t => t.Name)];
 
     // The small LCD: its glass, the reflector sheet behind the liquid crystal, then the segments the
     // "Old Pol" look tints, so lit ink keeps its colour and only the ground takes the stains.
@@ -135,7 +134,7 @@ public static class OptionScene
     }
 
     // A 160 x 120 system key resting in the top bar; it waits above the screen until it slides down.
-    private static SceneObject SystemKey(SceneBuilder b, SceneObject bar, string name, float x, string picture)
+    internal static SceneObject SystemKey(SceneBuilder b, SceneObject bar, string name, float x, string picture)
     {
         var key = b.Add(name, bar);
         key.Anchor = Vector2.Zero;
@@ -148,7 +147,7 @@ public static class OptionScene
     }
 
     // The label on the key's band (15, 64, 130 x 46 in the picture).
-    private static SceneObject Label(SceneBuilder b, SceneObject key, string name, float size, float lineSpacing = 1.05f)
+    internal static SceneObject Label(SceneBuilder b, SceneObject key, string name, float size, float lineSpacing = 1.05f)
     {
         var r = Layout.CanvasRectOf(key);
         var label = b.Add(name, key).At(r.X + 15, r.Y + 64, 130, 46);

@@ -9,6 +9,13 @@ public static class PelluLayout
 {
     public static readonly LcdPart[] Parts =
     [
+        new("KeyCapButtonGameA", "keycap", "Image/Unit/Pellu/KeyCap", 1068.21f, 112f, 20f, 20f),
+        new("KeyCapButtonGameB", "keycap", "Image/Unit/Pellu/KeyCap", 1068.84f, 180f, 20f, 20f),
+        new("KeyCapButtonTime", "keycap", "Image/Unit/Pellu/KeyCap", 1093.87f, 248f, 20f, 20f),
+        new("KeyCapSwitchAcl", "keycap", "Image/Unit/Pellu/KeyCap", 105.57f, 150f, 19f, 19f),
+        new("KeyCapSwitchMenu", "keycap", "Image/Unit/Pellu/KeyCap", 205.8f, 150f, 19f, 19f),
+        new("KeyCapButtonLeft", "keycap", "Image/Unit/Pellu/KeyCap", 82f, 339f, 22f, 22f),
+        new("KeyCapButtonRight", "keycap", "Image/Unit/Pellu/KeyCap", 1176f, 339f, 22f, 22f),
         new("Body", "picture", "Image/Unit/Pellu/Body", 0f, 0f, 1280f, 720f),
         new("LcdWindow", "picture", "Image/Unit/Pellu/LcdWindow", 300f, 96f, 680f, 480f),
         new("Hanshaban", "picture", "Image/Unit/Pellu/Hanshaban", 300f, 96f, 680f, 480f),

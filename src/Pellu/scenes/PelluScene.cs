@@ -25,8 +25,11 @@ public static class PelluScene
         ["PM"] = "PM",
     };
 
-    /// <summary>Where the pause mark sits on the case: under the LCD window, off the LCD.</summary>
-    public static readonly CanvasRect PauseMarkArea = new(540, 616, 200, 34);
+    /// <summary>
+    /// Where the pause mark sits: on a dark plate over the top of the LCD, where a glance at the
+    /// game finds it, and above the middle of the screen that a question to the player takes.
+    /// </summary>
+    public static readonly CanvasRect PauseMarkArea = new(480, 110, 320, 86);
 
     /// <summary>Smallest side of a control's touch area, so small switches stay easy to hit.</summary>
     public const float MinTouchSide = 56;
@@ -39,8 +42,14 @@ public static class PelluScene
 
         var segments = new HashSet<string>(LcdMap.AllSegments);
         Shadows? shadows = null;
+        var caps = new KeyCaps();
         foreach (var part in PelluLayout.Parts)
         {
+            if (part.Kind == "keycap")
+            {
+                if (HandheldControls.Find(part.Name[KeyCaps.NamePrefix.Length..]) is { } owner) caps.Caps.Add((part, owner.Action));
+                continue;
+            }
             if (HandheldControls.Find(part.Name) is { } control)
             {
                 AddControl(b, part, control);
@@ -67,12 +76,16 @@ public static class PelluScene
             if (part.Name == ReflectorName) shadows = AddSegmentShadows(b, part);
         }
 
+        foreach (var (part, _) in caps.Caps) KeyCaps.Add(b, part);
+        b.Add("KeyCaps").AddComponent(caps);
+
         var mark = b.Add("PauseMark").At(PauseMarkArea.X, PauseMarkArea.Y, PauseMarkArea.Width, PauseMarkArea.Height);
+        mark.AddComponent(new Picture { Path = "Image/Overlay/PausePlate", Enabled = false });
         mark.AddComponent(new Text
         {
-            Size = 26,
+            Size = PauseMark.WordSize,
             Alignment = TextAlignment.MiddleCenter,
-            Color = new Rgba(0.85f, 0.36f, 0.08f, 1),
+            Color = new Rgba(1f, 0.62f, 0.22f, 1),
             Enabled = false,
         });
         mark.AddComponent<PauseMark>();

@@ -39,6 +39,16 @@ public static class SceneParts
         pd.AddComponent<ScreenShot>();
     }
 
+    /// <summary>What every menu screen stands on: the data holder, the audio manager and the green backdrop.</summary>
+    public static void AddMenuGround(SceneBuilder b)
+    {
+        AddPlayData(b);
+        AddAudioManager(b);
+        var backdrop = b.Add("Backdrop");
+        backdrop.Stretch = true;
+        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+    }
+
     /// <summary>The audio manager with every clip of the game; the first of a run survives.</summary>
     public static void AddAudioManager(SceneBuilder b)
     {

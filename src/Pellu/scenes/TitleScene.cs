@@ -15,12 +15,7 @@ public static class TitleScene
 
     public static void Build(SceneBuilder b)
     {
-        SceneParts.AddPlayData(b);
-        SceneParts.AddAudioManager(b);
-
-        var backdrop = b.Add("Backdrop");
-        backdrop.Stretch = true;
-        backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
+        SceneParts.AddMenuGround(b);
 
         b.Add("TovrinText").At(60, 18, 400, 40).AddComponent(new Text { Size = 22, Color = Light with { A = 0.8f }, Enabled = false });
         b.Add("Package").At(60, 64, 400, 436).AddComponent(new Picture { Enabled = false });
@@ -31,8 +26,8 @@ public static class TitleScene
         b.Add("Text", ruleTitle).At(520, 160, 690, 52).AddComponent(new Text { Size = 38, Color = Accent });
         b.Add("RuleText").At(520, 216, 690, 48).AddComponent(new Text { Size = 25, Color = Light });
         b.Add("HiScoreText").At(520, 286, 690, 120).AddComponent(new Text { Size = 34, Color = Light, LineSpacing = 1.3f });
-        b.Add("Version").At(1040, 6, 230, 28)
-            .AddComponent(new Text { Size = 20, Color = Light with { A = 0.7f }, Alignment = TextAlignment.MiddleRight });
+        b.Add("Version").At(1000, 2, 270, 38)
+            .AddComponent(new Text { Size = 32, Color = Light with { A = 0.8f }, Alignment = TextAlignment.MiddleRight });
 
         var charButton = Sliding(b, "CharButton", 60, 240, 120, "Image/Title/CharButton");
         charButton.AddComponent(new TitleAction { Action = TitleAction.Kind.OpenCharacterWindow });
@@ -63,7 +58,11 @@ public static class TitleScene
         b.Add("Label", rank).At(rr.X + 60, rr.Y, 136, 64).AddComponent(new LocalizedText { English = "RANKING", Japanese = "ランキング" });
         rank.FindChild("Label")!.AddComponent(new Text { Size = 22, Color = Ink });
 
+        var shade = b.Add("WindowShade");
+        shade.Stretch = true;
+        shade.AddComponent(new Picture { FillWhenEmpty = true, Color = new Rgba(0, 0, 0, 0), Enabled = false });
         var window = CharacterWindow(b);
+        shade.AddComponent(new WindowShade { Window = window });
 
         var gtm = b.Add("GameTitleManager");
         var controller = new GameTitleManager { characterWindowObj = window, rankButtonObj = rank };
@@ -83,10 +82,19 @@ public static class TitleScene
         var focus = b.Add("Focus");
         var engine = b.Engine;
         // Back on the title is the exit icon: it asks before quitting.
-        focus.AddComponent(new FocusGroup { Targets = MenuFocusOrder, Back = "BackButton", First = () => "PlayButton" });
+        focus.AddComponent(new FocusGroup
+        {
+            Targets = MenuFocusOrder,
+            Back = "BackButton",
+            First = () => "PlayButton",
+            // The gear sits above the play key on the screen's right edge; what lies between belongs to the panel.
+            Moves = [("PlayButton", InputAction.MenuUp, "SettingsButton"), ("SettingsButton", InputAction.MenuDown, "PlayButton")],
+        });
+        // The window opens on the character chosen now, wherever the ring was left in it.
         focus.AddComponent(new FocusGroup
         {
             Targets = WindowFocusOrder,
+            LandsOnFirst = true,
             Back = "CloseButton",
             First = () => "Char" + (engine.Scenes.Find("PlayData")?.GetComponent<PlayData>()?.GetSelectCharacterNum() ?? 0),
             IsOpen = () => controller.IsCharacterWindowOpen,

@@ -25,27 +25,19 @@ public sealed partial class AudioProbeRun
 
     public bool Live => Lines().Contains("live=True");
 
-    /// <summary>
-    /// For each clip: whether the channel said it was playing when asked, how many seconds after the
-    /// play it was asked, and for how long it said it was playing.
-    /// </summary>
-    public IReadOnlyList<(string Path, bool Started, double After, double Seconds)> Played =>
+    /// <summary>For each clip: whether the channel said it started, and for how long it said it was playing.</summary>
+    public IReadOnlyList<ProbePlay> Played =>
         Lines().Select(l => PlayedLine().Match(l)).Where(m => m.Success)
-            .Select(m => (m.Groups[1].Value, m.Groups[2].Value == "True", Seconds(m.Groups[3]), Seconds(m.Groups[4])))
+            .Select(m => new ProbePlay(m.Groups[1].Value, m.Groups[2].Value == "True", Between(m.Groups[3], m.Groups[4]),
+                m.Groups[5].Success ? Between(m.Groups[5], m.Groups[6]) : null))
             .ToList();
 
-    private static double Seconds(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// The play took: the channel said it was playing, or was asked only once a clip this long
-    /// could have played out (a 16 ms clip may be over before a busy machine asks).
-    /// </summary>
-    public static bool Took((string Path, bool Started, double After, double Seconds) played, double clipSeconds)
-        => played.Started || played.After >= clipSeconds;
+    private static Seconds Between(Group low, Group high) =>
+        new(double.Parse(low.Value, CultureInfo.InvariantCulture), double.Parse(high.Value, CultureInfo.InvariantCulture));
 
     private string[] Lines() => Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    [GeneratedRegex(@"^played (\S+) started=(True|False) after=([0-9.]+) seconds=([0-9.]+)$")]
+    [GeneratedRegex(@"^played (\S+) started=(True|False) seconds=([0-9.]+)\.\.([0-9.]+)(?: replayed=([0-9.]+)\.\.([0-9.]+))?$")]
     private static partial Regex PlayedLine();
 
     /// <summary>OpenAL config text that writes everything played to a wave file.</summary>
@@ -82,4 +74,25 @@ public sealed partial class AudioProbeRun
         Assert.True(run.ExitCode == 0, $"probe exited {run.ExitCode}\n{run.Output}\n{run.Errors}");
         return run;
     }
+}
+
+/// <summary>
+/// A time the probe measured from outside the mixer, as bounds: time the probe lost to the scheduler
+/// widens them, it never moves the true value out of them.
+/// </summary>
+public readonly record struct Seconds(double AtLeast, double AtMost)
+{
+    /// <summary>Whether the true time can be within <paramref name="expected"/> - <paramref name="under"/> and + <paramref name="over"/>.</summary>
+    public bool CanBe(double expected, double under, double over) => AtMost >= expected - under && AtLeast <= expected + over;
+
+    public override string ToString() => FormattableString.Invariant($"{AtLeast:0.000}..{AtMost:0.000} s");
+}
+
+/// <summary>One clip the probe played: whether the device started it, how long its channel said it
+/// was playing after its last play, and with a replay the time between the two plays.</summary>
+public sealed record ProbePlay(string Path, bool Started, Seconds Played, Seconds? Replayed)
+{
+    /// <summary>The channel said it was playing for the clip's length: not cut short, not run on.</summary>
+    public void AssertPlayedFor(double clipSeconds) =>
+        Assert.True(Played.CanBe(clipSeconds, 0.03, 0.3), $"{Path} played for {Played}, the clip is {clipSeconds:0.000} s");
 }

@@ -29,6 +29,7 @@ public sealed class ClipFileTests : IDisposable
 
         Assert.False(a.IsPlaying);
         Assert.False(b.IsPlaying);
+        Assert.False(a.LastPlayStarted);
         var line = Assert.Single(ClipLines());
         Assert.Contains($"\"{named}\" not found", line);
     }
@@ -63,7 +64,9 @@ public sealed class ClipFileTests : IDisposable
         good.Play();
 
         Assert.False(bad.IsPlaying, what);
+        Assert.False(bad.LastPlayStarted, what);
         Assert.True(good.IsPlaying, what);
+        Assert.True(good.LastPlayStarted, what);
         var line = Assert.Single(ClipLines());
         Assert.Contains(fx.FileOf("bad.wav"), line);
         Assert.Contains(reason, line);

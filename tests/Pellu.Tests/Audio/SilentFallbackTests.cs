@@ -19,6 +19,7 @@ public sealed class SilentFallbackTests : IDisposable
         var ch = device.CreateChannel();
         ch.Clip = new AudioClip("Sound/half");
         Assert.False(ch.IsPlaying);
+        Assert.False(ch.LastPlayStarted);
 
         fx.Now = S(1);
         ch.Play();
@@ -27,9 +28,13 @@ public sealed class SilentFallbackTests : IDisposable
         Assert.True(ch.IsPlaying);
         fx.Now = S(1.51);
         Assert.False(ch.IsPlaying);
+        Assert.True(ch.LastPlayStarted);   // over, and still known to have started
         fx.Now = S(1.2);   // an ended play does not come back
         Assert.False(ch.IsPlaying);
         Assert.False(device.IsLive);
+
+        ch.Clip = new AudioClip("Sound/tenth");
+        Assert.False(ch.LastPlayStarted);   // that was the other clip
     }
 
     [Fact]

@@ -49,8 +49,8 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.True(run.Live, run.Output + run.Errors);
         Assert.Empty(run.LogLines);
         var played = Assert.Single(run.Played);
-        Assert.True(AudioProbeRun.Took(played, clip.Seconds), $"the channel was not playing {played.After:0.000} s after its play");
-        Assert.InRange(played.Seconds, clip.Seconds - 0.03, clip.Seconds + 0.3);
+        Assert.True(played.Started);
+        played.AssertPlayedFor(clip.Seconds);
 
         Assert.InRange(heard.Peak, 0.3f * clip.Peak, 1f);
         Assert.InRange(SoundingSpan(heard), SoundingSpan(clip) - 0.02, SoundingSpan(clip) + 0.03);
@@ -66,8 +66,8 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.InRange(half / full, 0.4f, 0.6f);
         Assert.InRange(silence.Peak, 0f, 0.001f);
         var played = Assert.Single(unheard.Played);
-        Assert.True(AudioProbeRun.Took(played, Clip("got").Seconds));
-        Assert.InRange(played.Seconds, Clip("got").Seconds - 0.03, Clip("got").Seconds + 0.3);
+        Assert.True(played.Started);
+        played.AssertPlayedFor(Clip("got").Seconds);
     }
 
     [Fact]
@@ -77,8 +77,11 @@ public sealed class WaveCaptureTests : IDisposable
         var (run, heard) = Capture(Assets, "--replay-after", "0.5", "Sound/gameover");
 
         var played = Assert.Single(run.Played);
-        Assert.InRange(played.Seconds, clip.Seconds + 0.5 - 0.03, clip.Seconds + 0.5 + 0.3);
-        Assert.InRange(SoundingSpan(heard), SoundingSpan(clip) + 0.45, SoundingSpan(clip) + 0.8);
+        // The probe sleeps half a second between the plays, longer on a busy machine: it says how long.
+        var gap = played.Replayed!.Value;
+        // The whole clip again from the second play, not the rest of the first.
+        played.AssertPlayedFor(clip.Seconds);
+        Assert.InRange(SoundingSpan(heard), SoundingSpan(clip) + gap.AtLeast - 0.05, SoundingSpan(clip) + gap.AtMost + 0.3);
     }
 
     [Fact]
@@ -88,6 +91,7 @@ public sealed class WaveCaptureTests : IDisposable
         var (run, heard) = Capture(Assets, "--together", "Sound/miss", "Sound/got", "Sound/obj");
 
         Assert.Equal(3, run.Played.Count);
+        Assert.All(run.Played, p => Assert.True(p.Started, p.Path));
         Assert.True(heard.Peak > 1.2f * alone, $"together {heard.Peak}, the miss alone {alone}: not mixed");
         Assert.True(heard.Peak < 0.891f, $"the output reaches {heard.Peak}");
     }
@@ -106,8 +110,7 @@ public sealed class WaveCaptureTests : IDisposable
         Assert.Collection(run.LogLines,
             l => Assert.Contains(Path.Combine(assets, "Sound", "broken.wav"), l),
             l => Assert.Contains("\"Sound/nothing\" not found", l));
-        Assert.Equal([false, false, false], run.Played.Where(p => !p.Path.EndsWith("hit")).Select(p => p.Started));
-        Assert.True(AudioProbeRun.Took(run.Played[2], Clip("hit").Seconds));
+        Assert.Equal([false, false, true, false], run.Played.Select(p => p.Started));
         Assert.InRange(heard.Peak, 0.3f * Clip("hit").Peak, 1f);
     }
 
@@ -120,8 +123,8 @@ public sealed class WaveCaptureTests : IDisposable
         var line = Assert.Single(run.LogLines);
         Assert.EndsWith("no sound device: the game plays silently", line);
         Assert.Collection(run.Played,
-            p => Assert.InRange(p.Seconds, Clip("got").Seconds - 0.03, Clip("got").Seconds + 0.3),
-            p => Assert.InRange(p.Seconds, Clip("miss").Seconds - 0.03, Clip("miss").Seconds + 0.3));
-        Assert.True(AudioProbeRun.Took(run.Played[0], Clip("got").Seconds) && AudioProbeRun.Took(run.Played[1], Clip("miss").Seconds));
+            p => p.AssertPlayedFor(Clip("got").Seconds),
+            p => p.AssertPlayedFor(Clip("miss").Seconds));
+        Assert.All(run.Played, p => Assert.True(p.Started));
     }
 }

@@ -74,7 +74,7 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of frames, 1 or more (got '')", "--frames")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--data-dir needs a folder", "--data-dir", "--fullscreen")]
-    [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
+    [InlineData("--scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual, Controls)", "--scene", "Nowhere")]
     [InlineData("--character needs a character variant: " + Variants + " (got '7')", "--character", "7")]
     [InlineData("--character needs a character variant: " + Variants + " (got '-1')", "--character=-1")]
     [InlineData("--character needs a character variant: " + Variants + " (got 'pellu')", "--character", "pellu")]

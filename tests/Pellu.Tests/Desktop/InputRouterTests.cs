@@ -121,6 +121,20 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void The_controls_screen_waiting_for_a_key_gets_the_full_screen_key_as_a_key()
+    {
+        var h = new Host(ControlsScene.Name);
+        h.Run.StepSeconds(0.5f);
+        h.Run.Click(ControlsScene.RowName(InputAction.Time));
+        h.Tap(XKeys.F11);
+        h.Run.Step();
+        Assert.Equal(0, h.Toggles);
+        Assert.Equal(PKey.F11, h.Run.Engine.Bindings.KeyOf(InputAction.Time));
+        h.Tap(XKeys.T); // TIME's old key went to full screen, and works it once nothing waits
+        Assert.Equal(1, h.Toggles);
+    }
+
+    [Fact]
     public void A_pointer_move_hides_the_ring_and_a_key_brings_it_back()
     {
         var h = new Host();

@@ -49,6 +49,74 @@ public class LcdOperationTests
     }
 
     [Theory]
+    [InlineData(0u)]
+    [InlineData(0b1000_0000_0000_0010_0101u)] // fire on three roots and the second lane's grass
+    [InlineData(0xFFFFFu)]
+    public void DispFire_lights_exactly_the_fire_positions_of_its_bits_whatever_was_lit_before(uint bits)
+    {
+        foreach (bool before in new[] { false, true })
+        {
+            var h = new Handheld();
+            h.Dp.DispAllCharacter(before);
+            h.Dp.DispFire(bits);
+            var expected = LcdMap.AllSegments.Where(name =>
+            {
+                int pos = Array.IndexOf(LcdMap.FirePositionName, name);
+                return pos >= 0 ? (bits >> pos & 1) != 0 : before;
+            });
+            Assert.Equal(expected.ToHashSet(), h.LitSegments());
+        }
+    }
+
+    [Fact]
+    public void The_same_score_and_fire_drawn_again_after_anything_else_changed_the_LCD_show_again()
+    {
+        var h = new Handheld();
+        h.Dp.DispScore(12);
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispAllCharacter(false); // through the segments' own operations
+        h.Dp.DispScore(12);
+        h.Dp.DispFire(1u << 17);
+        Assert.Equal("  12", h.Digits());
+        Assert.True(h.Lit("FireWall2"));
+
+        h.Run.PictureOf("FireWall2").Color = h.Run.ColorOf("FireWall2") with { A = 0.3f }; // from outside the LCD
+        h.Run.PictureOf("Number_M0").Path = LcdMap.DigitPictures[5];
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispScore(12);
+        Assert.True(h.Lit("FireWall2"));
+        Assert.Equal("  12", h.Digits());
+
+        h.Dp.DispOnAlphaColor = DisplayManager.dispOnAlphaColor_Old; // the other look's alphas
+        h.Dp.DispFire(1u << 17);
+        h.Dp.DispScore(12);
+        Assert.Equal(DisplayManager.dispOnAlphaColor_Old, h.Alpha("FireWall2"));
+        Assert.Equal(DisplayManager.dispOnAlphaColor_Old, h.Alpha("Number_M1"));
+    }
+
+    [Fact]
+    public void A_segment_made_again_under_its_name_is_the_one_switched()
+    {
+        var h = new Handheld();
+        h.Dp.DispAllCharacter(false);
+        h.Dp.SetSegment("Pellu2", true); // found and kept
+        Assert.False(h.Dp.IsFireWallDisp(3)); // found and kept too
+        foreach (var name in new[] { "Pellu2", "FireWall2" })
+        {
+            var old = h.Run.Find(name);
+            var parent = old.Parent;
+            old.Destroy();
+            h.Run.Step();
+            h.Run.Engine.CreateObject(name, parent).AddComponent(new Picture { Color = SegmentManager.NormalInk with { A = h.Dp.DispOffAlphaColor } });
+        }
+
+        h.Dp.SetSegment("Pellu2", true);
+        h.Dp.DispFireCharacter(17);
+        Assert.True(h.Lit("Pellu2"));
+        Assert.True(h.Dp.IsFireWallDisp(3));
+    }
+
+    [Theory]
     [InlineData(3, true, true, true)]
     [InlineData(2, true, true, false)]
     [InlineData(1, true, false, false)]

@@ -56,6 +56,18 @@ public class LevelTableTests
         Assert.Equal(1, h.Gl.GetObstacleDispMaxNum(30, true));
     }
 
+    [Fact]
+    public void A_table_set_again_is_the_one_read_even_for_the_score_just_looked_up()
+    {
+        var h = WithTables(Rising(10), Rising(10));
+        Assert.Equal(3, h.Gl.GetObstacleDispMaxNum(30, false));
+        h.Gl.SetTable(false, Rising(20));
+        Assert.Equal(1, h.Gl.GetObstacleDispMaxNum(30, false));
+        Assert.Equal(3, h.Gl.GetObstacleDispMaxNum(30, true));
+        h.Pd.SetSelectCharacterNum(5); // Girl: the same score now reads 500 points ahead
+        Assert.Equal(26, h.Gl.GetObstacleDispMaxNum(30, false));
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 0)]
     [InlineData(3, 0, 0, 0)]

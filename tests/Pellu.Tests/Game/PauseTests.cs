@@ -32,7 +32,7 @@ public class PauseTests
         Assert.True(h.Run.Audio.MusicPaused);
 
         pause.Set(reason, false);
-        h.Run.StepUntil(() => !pause.IsPaused, maxFrames: 120, what: "the resume count");
+        h.Run.StepUntil(() => !pause.IsPaused, maxFrames: 240, what: "the resume count");
         Assert.Equal(before, State(h));
         Assert.False(h.Run.Audio.MusicPaused);
         h.Run.Steps(600);
@@ -67,13 +67,15 @@ public class PauseTests
     }
 
     [Fact]
-    public void The_pause_mark_sits_beside_the_lcd_and_counts_in_after_focus_returns()
+    public void The_pause_mark_sits_on_the_lcd_clear_of_the_question_and_counts_in_a_second_a_number()
     {
         var h = new Handheld();
         var mark = h.Run.TextOf("PauseMark");
         var lcd = Layout.CanvasRectOf(h.Run.Find("LcdWindow"));
         var at = Layout.CanvasRectOf(h.Run.Find("PauseMark"));
-        Assert.True(at.Y >= lcd.Bottom || at.Bottom <= lcd.Y || at.X >= lcd.Right || at.Right <= lcd.X, "the mark is on the LCD");
+        var question = Pellu.Desktop.Services.WindowDialog.Panel;
+        Assert.True(at.X >= lcd.X && at.Right <= lcd.Right && at.Y >= lcd.Y && at.Bottom <= lcd.Bottom, "the mark is off the LCD");
+        Assert.True(at.Bottom <= question.Y, "the exit question's panel covers the mark");
         Assert.False(mark.Enabled);
 
         var pause = h.Run.Engine.Pause;
@@ -83,15 +85,29 @@ public class PauseTests
         Assert.Equal("PAUSED", mark.Value);
 
         pause.Set(PauseReason.Unfocused, false);
-        var shown = new List<string>();
-        for (int i = 0; i < 120 && pause.IsPaused; i++)
+        var shown = new List<(string Label, int Frames)>();
+        for (int i = 0; i < 240 && pause.IsPaused; i++)
         {
             h.Run.Step();
-            if (mark.Enabled && shown.LastOrDefault() != mark.Value) shown.Add(mark.Value);
+            if (!mark.Enabled) break;
+            if (shown.Count == 0 || shown[^1].Label != mark.Value) shown.Add((mark.Value, 0));
+            shown[^1] = (shown[^1].Label, shown[^1].Frames + 1);
         }
-        Assert.Equal(["3", "2", "1"], shown);
+        Assert.Equal(["3", "2", "1"], shown.Select(s => s.Label));
+        Assert.All(shown, s => Assert.InRange(s.Frames, 59, 61)); // a second each
         h.Run.Step();
         Assert.False(mark.Enabled);
+    }
+
+    [Fact]
+    public void The_pause_mark_speaks_the_chosen_language()
+    {
+        var h = new Handheld();
+        var pd = h.Run.ComponentOf<PlayData>("PlayData");
+        if (pd.IsLanguageEnglish()) pd.FlipLanguageSetting();
+        h.Run.Engine.Pause.Set(PauseReason.Dialog, true);
+        h.Run.Step();
+        Assert.Equal(PelluController.PauseMark.Japanese, h.Run.TextOf("PauseMark").Value);
     }
 
     [Fact]

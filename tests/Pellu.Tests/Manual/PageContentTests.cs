@@ -166,13 +166,15 @@ public class PageContentTests
     [Theory]
     [InlineData(5)]
     [InlineData(10)]
-    public void The_credits_speak_to_players_with_the_libraries_in_one_small_line(int page)
+    public void The_credits_speak_to_players_with_the_libraries_in_small_print_at_the_end(int page)
     {
         var lines = ManualManager.PELLU_TextRight[page].Split('\n');
         foreach (var word in new[] { "Python", "SVG", "generator", "ジェネレータ" })
             Assert.DoesNotContain(word, ManualManager.PELLU_TextRight[page]);
-        var withLibraries = Assert.Single(lines, l => l.Contains("MonoGame"));
-        Assert.Same(withLibraries, lines[^1]);
-        Assert.True(RichText.Parse(withLibraries, Pellu.Scenes.ManualScene.BodySize, Rgba.Black).All(r => r.Size < Pellu.Scenes.ManualScene.BodySize), "the made-with line is not small");
+        // The libraries' two lines close the page, a little smaller than the body text.
+        Assert.Contains("MonoGame", lines[^2]);
+        Assert.Contains("StbImageWriteSharp", lines[^1]);
+        foreach (var line in lines[^2..])
+            Assert.True(RichText.Parse(line, Pellu.Scenes.ManualScene.BodySize, Rgba.Black).All(r => r.Size < Pellu.Scenes.ManualScene.BodySize), "the made-with lines are not small");
     }
 }

@@ -8,8 +8,9 @@ public class FocusOrderTests
 {
     [Theory]
     [InlineData(TitleScene.Name, "PlayButton", "SettingsButton,CharButton,BackButton,ManualButton,PlayButton")]
-    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,LanguageButton,PrivacyButton,VibrateButton")]
-    [InlineData(ManualScene.Name, "NextButton", "BackButton,PrevButton,NextButton")]
+    [InlineData(OptionScene.Name, "VibrateButton", "ReflectorButton,LcdButton,ShadowButton,BgmButton,BackButton,ControlsButton,LanguageButton,PrivacyButton,VibrateButton")]
+    [InlineData(ManualScene.Name, "NextButton", "BackButton,NextButton")] // on the first page previous is passed by
+    [InlineData(ControlsScene.Name, "RowGameA", "RowGameB,RowTime,RowAcl,RowMenu,RowScreenshot,RowFullScreen,RowView,RowBack,BackButton,ResetButton,RowLeft,RowRight,RowGameA")]
     public void The_focus_starts_on_the_main_control_and_tab_walks_the_declared_order(string scene, string first, string tabs)
     {
         var m = new MenuRun(scene);
@@ -34,10 +35,15 @@ public class FocusOrderTests
     [InlineData(OptionScene.Name, "VibrateButton", "Right,Right,Right,Right", "BgmButton")]
     [InlineData(OptionScene.Name, "VibrateButton", "Up", "BackButton")]
     [InlineData(OptionScene.Name, "BgmButton", "Up", "PrivacyButton")]
-    [InlineData(OptionScene.Name, "BackButton", "Right", "LanguageButton")]
+    [InlineData(OptionScene.Name, "BackButton", "Right", "ControlsButton")]
+    [InlineData(OptionScene.Name, "ControlsButton", "Right", "LanguageButton")]
     [InlineData(OptionScene.Name, "LanguageButton", "Down", "ShadowButton")]
     [InlineData(ManualScene.Name, "NextButton", "Up", "BackButton")]
-    [InlineData(ManualScene.Name, "BackButton", "Down", "PrevButton")]
+    [InlineData(ManualScene.Name, "BackButton", "Down", "NextButton")]
+    [InlineData(ControlsScene.Name, "RowGameA", "Right", "RowFullScreen")]
+    [InlineData(ControlsScene.Name, "RowLeft", "Up", "BackButton")]
+    [InlineData(ControlsScene.Name, "RowMenu", "Up", "ResetButton")]
+    [InlineData(ControlsScene.Name, "RowAcl", "Down", "RowAcl")] // the last row: it stays
     public void Arrows_move_the_focus_to_the_neighbour_on_screen(string scene, string from, string keys, string to)
     {
         var m = new MenuRun(scene).FocusOn(from);
@@ -60,6 +66,36 @@ public class FocusOrderTests
         m.Run.TapKey(Key.Escape);
         Assert.Equal("CharButton", m.Focused);
         Assert.False(m.Run.ComponentOf<GameTitleManager>("GameTitleManager").IsCharacterWindowOpen);
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", OptionScene.Name, false)]
+    [InlineData("ManualButton", ManualScene.Name, false)]
+    [InlineData("SettingsButton", OptionScene.Name, true)] // pressed by the pointer, then back by key
+    public void Back_on_the_title_the_ring_is_on_the_key_that_left_it(string key, string scene, bool byPointer)
+    {
+        var m = new MenuRun(TitleScene.Name);
+        if (byPointer) m.Run.Click(key);
+        else m.FocusOn(key).Run.TapKey(Key.Enter);
+        m.Run.StepUntil(() => m.Run.ActiveScene == scene, 120, what: scene);
+        m.Run.Steps(60);
+        m.Run.TapKey(Key.Escape);
+        m.Run.StepUntil(() => m.Run.ActiveScene == TitleScene.Name, 120, what: "the title");
+        m.Run.Step();
+        Assert.Equal(key, m.Focused);
+    }
+
+    [Fact]
+    public void The_character_window_always_opens_on_the_chosen_character()
+    {
+        var m = new MenuRun(TitleScene.Name).FocusOn("CharButton");
+        m.Run.TapKey(Key.Enter);
+        m.Keys(Key.Right, Key.Right, Key.Right);
+        Assert.Equal("Char3", m.Focused);
+        m.Run.TapKey(Key.Escape); // closed without choosing: Default is still the choice
+        m.Run.Steps(30);
+        m.Run.TapKey(Key.Enter);
+        Assert.Equal("Char0", m.Focused);
     }
 
     [Fact]

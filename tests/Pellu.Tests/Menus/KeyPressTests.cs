@@ -18,8 +18,11 @@ public class KeyPressTests
         { OptionScene.Name, "LanguageButton" },
         { OptionScene.Name, "PrivacyButton" },
         { OptionScene.Name, "BackButton" },
+        { OptionScene.Name, "ControlsButton" },
+        { ControlsScene.Name, "RowGameA" },
+        { ControlsScene.Name, "ResetButton" },
+        { ControlsScene.Name, "BackButton" },
         { ManualScene.Name, "NextButton" },
-        { ManualScene.Name, "PrevButton" },
         { ManualScene.Name, "BackButton" },
     };
 
@@ -86,5 +89,41 @@ public class KeyPressTests
         Assert.Equal("PrevButton", m.Focused);
         m.Run.TapKey(Key.Enter);
         Assert.Equal(0, manual.DispPageNum);
+        m.Run.Step();
+        Assert.Equal("NextButton", m.Focused); // previous leads nowhere now: the ring moved on
+    }
+
+    [Fact]
+    public void At_the_ends_the_arrow_with_no_page_its_way_is_dimmed_passed_by_and_still_sounds_when_pressed()
+    {
+        var m = new MenuRun(ManualScene.Name);
+        var manual = m.Run.ComponentOf<PelluManual.ManualManager>("ManualManager");
+        float Alpha(string name) => m.Run.Find(name).GetRequired<Picture>().Color.A;
+        Assert.Equal(PelluManual.ManualArrowEnds.DimmedAlpha, Alpha("PrevButton"));
+        Assert.Equal(1, Alpha("NextButton"));
+        int sounds = m.Run.Audio.Played.Count;
+        m.Run.TapKey(Key.Left); // the leaflet's own turn: it stays on the first page, with its sound
+        Assert.Equal(0, manual.DispPageNum);
+        Assert.Equal(sounds + 1, m.Run.Audio.Played.Count);
+        Assert.Equal("NextButton", m.Focused);
+
+        // To the last page: next dims, the ring goes to previous and Tab never lands on next.
+        for (int i = 0; i < 12 && manual.DispPageNum != PelluManual.ManualArrowEnds.LastPage; i++) m.Run.TapKey(Key.Enter);
+        Assert.Equal(PelluManual.ManualArrowEnds.LastPage, manual.DispPageNum);
+        Assert.Equal(PelluManual.ManualArrowEnds.DimmedAlpha, Alpha("NextButton"));
+        Assert.Equal(1, Alpha("PrevButton"));
+        m.Run.Step();
+        Assert.Equal("PrevButton", m.Focused);
+        var seen = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            m.Run.TapKey(Key.Tab);
+            seen.Add(m.Focused);
+        }
+        Assert.DoesNotContain("NextButton", seen);
+        sounds = m.Run.Audio.Played.Count;
+        m.Run.TapKey(Key.Right);
+        Assert.Equal(PelluManual.ManualArrowEnds.LastPage, manual.DispPageNum);
+        Assert.Equal(sounds + 1, m.Run.Audio.Played.Count);
     }
 }

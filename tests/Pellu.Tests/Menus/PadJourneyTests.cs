@@ -31,7 +31,7 @@ public class PadJourneyTests
         Settle(TitleScene.Name);
         run.StepSeconds(0.5f);
 
-        m.Keys(Key.Left, Key.PadA);                                 // the manual
+        m.Keys(Key.Down, Key.Left, Key.PadA);                       // back on the gear: PLAY, then the manual
         Settle(ManualScene.Name);
         m.Keys(Key.Right, Key.Right);
         Assert.Equal(2, run.ComponentOf<PelluManual.ManualManager>("ManualManager").DispPageNum);
@@ -39,7 +39,7 @@ public class PadJourneyTests
         Settle(TitleScene.Name);
         run.StepSeconds(0.5f);
 
-        m.Keys(Key.PadA);                                           // PLAY
+        m.Keys(Key.Right, Key.PadA);                                // back on the manual key: PLAY
         Settle(PelluScene.Name);
         run.Step();
         m.Keys(Key.PadA);                                           // GAME A

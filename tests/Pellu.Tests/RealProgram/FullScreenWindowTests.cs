@@ -88,6 +88,34 @@ public class FullScreenWindowTests : IDisposable
         }
     }
 
+    // The window changes size and place under a mouse that never moved: the pointer's place in the
+    // window changes, on the screen it does not. The focus ring stays, so the next Return presses
+    // PLAY at once instead of only bringing the ring back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_switch_under_a_still_mouse_keeps_the_focus_ring(bool windowManager)
+    {
+        using var x = XvfbSession.Start(ScreenW, ScreenH);
+        using var wm = windowManager ? StartWindowManager(x) : null;
+        try
+        {
+            using var game = new RunningGame(x, ["--data-dir", dataDir]);
+            game.WaitUntilDrawn();
+            game.WaitUntilStill();
+            XInput.Keys(game, "F11");
+            WaitForGeometry(game, Covers, "full screen");
+            game.WaitUntilStill(); // drawn again at the new size
+            XInput.Keys(game, "Return");
+            game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(20));
+            WindowPixels.QuitThroughTheDialog(game);
+        }
+        finally
+        {
+            if (wm is { HasExited: false }) wm.Kill();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

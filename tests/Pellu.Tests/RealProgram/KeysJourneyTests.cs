@@ -28,14 +28,14 @@ public class KeysJourneyTests : IDisposable
         Assert.True(title.ChangedShare(chosen, win, 520, 160, 690, 52) > 0.005, "the chosen variant's name did not change");
         Assert.DoesNotContain("game paused (exit question)", game.Stderr);
 
-        XInput.Keys(game, "Right", "Right", "Up", "Return");    // the gear
+        XInput.Keys(game, "Right", "Right", "Up", "Up", "Return"); // over a Daily key to the gear
         game.WaitForLog("scene Option loaded", TimeSpan.FromSeconds(20));
         game.WaitUntilStill();
         XInput.Keys(game, "Escape");                            // back
         game.WaitForLog("scene LU_Title loaded", 2, TimeSpan.FromSeconds(20));
         game.WaitUntilStill();
 
-        XInput.Keys(game, "Left", "Return");                    // the manual
+        XInput.Keys(game, "Down", "Left", "Return");            // back on the gear: down to PLAY, left to the manual
         game.WaitForLog("scene PELLU_Manual loaded", TimeSpan.FromSeconds(20));
         game.WaitUntilStill();
         var page0 = x.CaptureScreen();
@@ -46,7 +46,7 @@ public class KeysJourneyTests : IDisposable
         game.WaitForLog("scene LU_Title loaded", 3, TimeSpan.FromSeconds(20));
         game.WaitUntilStill();
 
-        XInput.Keys(game, "Return");                            // PLAY has the focus again
+        XInput.Keys(game, "Right", "Return");                   // back on the manual key: PLAY is its neighbour
         game.WaitForLog("scene PELLU loaded", TimeSpan.FromSeconds(20));
         game.WaitUntilStill();
         XInput.Keys(game, "a");                                 // GAME A

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Pellu.Tests.RealProgram;
 
 /// <summary>The LCD alone in a real window: remembered from the settings, filling the window, switched back by its key.</summary>
@@ -15,35 +13,20 @@ public class LcdViewWindowTests : IDisposable
         Directory.Delete(shotsDir, true);
     }
 
-    private static readonly Regex Saved = new(@"screenshot saved: (.+\.png)$", RegexOptions.Multiline);
-
-    // The F12 picture of what is on screen now: taken once every key sent before it has been seen.
-    private static PngFile Capture(RunningGame game, int number)
-    {
-        XInput.Keys(game, "F12");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        List<string> files;
-        while ((files = Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[1].Value).ToList()).Count < number)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no screenshot: " + game.Stderr);
-            if (game.HasExited) throw new InvalidOperationException("the game exited: " + game.Stderr);
-            Thread.Sleep(50);
-        }
-        return PngFile.Read(File.ReadAllBytes(files[number - 1]));
-    }
-
     // The LCD's glass is a pale green; the case is cream.
     private static bool Glass((byte R, byte G, byte B) p) => p.G >= p.R + 3 && p.G >= p.B + 10 && p.G > 120;
     private static bool Case((byte R, byte G, byte B) p) => p.R >= p.G + 4 && p.R > 200 && p.B > 170;
 
-    private static (int MinX, int MinY, int MaxX, int MaxY, int CasePixels) Survey(PngFile png)
+    // The band's key back to the handheld is a moulded key like the menus': its light sheen is not the case.
+    private static (int MinX, int MinY, int MaxX, int MaxY, int CasePixels) Survey(PngFile png, (float X, float Y, float R, float B) key)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, casePixels = 0;
         for (int y = 0; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
             {
                 var p = png.At(x, y);
-                if (Case(p)) casePixels++;
+                bool onKey = x >= key.X && x <= key.R && y >= key.Y && y <= key.B;
+                if (Case(p) && !onKey) casePixels++;
                 if (!Glass(p)) continue;
                 minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
@@ -62,13 +45,16 @@ public class LcdViewWindowTests : IDisposable
         using var game = new RunningGame(x, ["--scene", "PELLU", "--data-dir", dataDir, "--screenshot-dir", shotsDir]);
         game.WaitUntilDrawn();
 
-        var zoomed = Capture(game, 1);
+        var zoomed = F12Capture.Take(game, 1);
         Assert.Equal((w, h), (zoomed.Width, zoomed.Height));
         // Where the LCD must be: its window and the status band under it, scaled to fit, centred.
         var box = Pellu.Desktop.Rendering.Letterbox.FitView(w, h, new Pellu.Platform.CanvasRect(300, 96, 680, 524), 1280, 720);
         var tl = box.CanvasToWindow(new System.Numerics.Vector2(300, 96));
         var br = box.CanvasToWindow(new System.Numerics.Vector2(980, 576));
-        var (minX, minY, maxX, maxY, casePixels) = Survey(zoomed);
+        var band = Pellu.Desktop.Views.LcdView.BandOf(new Pellu.Platform.CanvasRect(300, 96, 680, 480));
+        var keyTl = box.CanvasToWindow(new System.Numerics.Vector2(band.Right - 152, band.Y));
+        var keyBr = box.CanvasToWindow(new System.Numerics.Vector2(band.Right, band.Bottom));
+        var (minX, minY, maxX, maxY, casePixels) = Survey(zoomed, (keyTl.X - 2, keyTl.Y - 2, keyBr.X + 2, keyBr.Y + 2));
         Assert.True(casePixels == 0, $"{casePixels} pixels of the case are on screen in the LCD view");
         // The glass reaches the edges of its place (a few pixels of frame line aside), which touches the window on two sides.
         int slack = Math.Max(6, (int)(w * 0.01f));
@@ -78,8 +64,8 @@ public class LcdViewWindowTests : IDisposable
 
         XInput.Keys(game, "v");
         game.WaitForLog("view: the whole handheld", TimeSpan.FromSeconds(20));
-        var whole = Capture(game, 2);
-        Assert.True(Survey(whole).CasePixels > whole.Width * whole.Height / 40, "the handheld's case did not come back");
+        var whole = F12Capture.Take(game, 2);
+        Assert.True(Survey(whole, (-1, -1, -1, -1)).CasePixels > whole.Width * whole.Height / 40, "the handheld's case did not come back");
         Assert.Contains("\"view\": \"handheld\"", File.ReadAllText(Path.Combine(dataDir, "settings.json")));
         WindowPixels.QuitThroughTheDialog(game);
     }

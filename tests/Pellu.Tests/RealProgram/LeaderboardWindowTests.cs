@@ -16,10 +16,11 @@ public class LeaderboardWindowTests : IDisposable
     // The board's panel green (about 26, 101, 74); the title's backdrop there is a bluer-less green (0, 88, 45).
     private static bool IsBoardPanel((byte R, byte G, byte B) c) => c.R is >= 12 and <= 50 && c.G is >= 85 and <= 125 && c.B is >= 60 and <= 95;
 
-    private long Best(string board)
+    // A board's best in the leaderboards file; null when nothing is listed on it.
+    private long? Best(string board)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "leaderboards.json")));
-        return doc.RootElement.GetProperty("boards").GetProperty(board).GetProperty("best").GetProperty("score").GetInt64();
+        return doc.RootElement.GetProperty("boards").TryGetProperty(board, out var b) ? b.GetProperty("best").GetProperty("score").GetInt64() : null;
     }
 
     [Fact]
@@ -40,7 +41,7 @@ public class LeaderboardWindowTests : IDisposable
         game.WaitUntilStill();
         Assert.True(IsBoardPanel(WindowPixels.At(x.CaptureScreen(), win, PanelX, PanelY)), "the leaderboard screen is not drawn");
         Assert.Equal(128, Best("CgkIpelluGameA0001"));
-        Assert.Equal(0, Best("CgkIpelluGameB0002"));
+        Assert.Null(Best("CgkIpelluGameB0002")); // a stored best of 0 is no game: nothing is listed
 
         // The play icon lies under the screen: a click there must not start a game.
         XInput.ClickCanvas(game, PlayX, PlayY);

@@ -57,8 +57,10 @@ public class PauseWindowTests : IDisposable
             XInput.Run(game, ["windowactivate", "--sync", XInput.WindowOf(game)], focusFirst: false);
             var back = Capture(game);
             Assert.DoesNotContain("game resumed", game.Stderr); // still counting in
-            Assert.True(Changed(away, back, 300, 96, 680, 480) < 0.002, "the LCD moved on while the window was away");
-            Assert.True(Changed(away, back, 600, 616, 80, 34) > 0.02, "the mark under the LCD did not turn into the count");
+            // The mark sits on the LCD's top and turns into the count; the rest of the LCD stands still.
+            var mark = Pellu.Scenes.PelluScene.PauseMarkArea;
+            Assert.True(Changed(away, back, 300, mark.Bottom + 4, 680, 576 - mark.Bottom - 4) < 0.002, "the LCD moved on while the window was away");
+            Assert.True(Changed(away, back, mark.X, mark.Y, mark.Width, mark.Height) > 0.02, "the mark on the LCD did not turn into the count");
             game.WaitForLog("game resumed", TimeSpan.FromSeconds(20));
             game.WaitForSteps(120);
             Assert.True(Changed(back, Capture(game), 300, 96, 680, 480) > 0.002, "the game did not go on");

@@ -23,7 +23,7 @@ public class ProgramSmokeTests : IDisposable
     [Theory]
     [InlineData("pellu: unknown option '--bogus'", "--bogus")]
     [InlineData("pellu: --frames needs a whole number of frames, 1 or more (got 'x')", "--frames", "x")]
-    [InlineData("pellu: --scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual)", "--scene", "Nowhere")]
+    [InlineData("pellu: --scene: there is no scene named 'Nowhere' (the scenes are PELLU, LU_Title, Option, PELLU_Manual, Controls)", "--scene", "Nowhere")]
     public void A_bad_command_line_prints_one_line_and_the_usage_and_exits_2(string firstLine, params string[] args)
     {
         var r = GameProgram.Run(args);

@@ -127,7 +127,7 @@ public class ReplayFormatTests
     {
         var r = Sample();
         var bytes = ReplayFile.Write(r);
-        var expected = new ReplayHeader(ReplayFile.FormatVersion, r.RulesRevision, r.Variant, r.Mode, r.FinalScore, r.FrameCount, r.GameVersion);
+        var expected = new ReplayHeader(ReplayFile.FormatVersion, r.RulesRevision, r.Variant, r.Mode, r.FinalScore, r.FrameCount, r.GameVersion, r.Seed);
         Assert.Equal(expected, ReplayFile.ReadHeader(bytes));
         // Cut just after the version text: the header is all there, the rest is not looked at.
         Assert.Equal(expected, ReplayFile.ReadHeader(bytes[..(45 + r.GameVersion.Length + 8)]));

@@ -90,7 +90,15 @@ public class ReplayHostTests : IDisposable
         Assert.False(File.Exists(host.Shelf.LastPath));
         Assert.Contains(run.Log.Lines, l => l.Message.Contains($"score {replay.FinalScore} after {replay.FrameCount} frames (as recorded)"));
 
-        watch.Key(Key.Escape);
+        // Over, the play key shows the game again from its start, at the speed chosen.
+        watch.Key(Key.Space);
+        Frame(run, host);
+        var again = Assert.IsType<ReplayWatch>(host.Watching);
+        Assert.NotSame(watch, again);
+        Assert.Equal(4, again.Speed);
+        Assert.InRange(again.FramesPlayed, 0, 8);
+
+        again.Key(Key.Escape);
         Frame(run, host);
         Assert.Equal(TitleScene.Name, run.ActiveScene);
         Assert.Null(host.Watching);
@@ -119,7 +127,12 @@ public class ReplayHostTests : IDisposable
         Frame(run, host);
         Assert.Equal(frames + 1, ReplayFrame(watch));
 
+        // A speed key only sets the speed; the replay goes on at it when the pause ends.
         watch.Key(Key.D2);
+        Frame(run, host);
+        Assert.Equal(frames + 1, ReplayFrame(watch));
+        Assert.True(watch.Paused);
+        watch.Key(Key.Space);
         Frame(run, host);
         Assert.Equal(frames + 3, ReplayFrame(watch));
     }

@@ -53,7 +53,7 @@ public class ReplayInputTests : IDisposable
         router.Keyboard(XKeys.D4, false);
         Frame();
         Assert.Equal(4, watch.Speed);
-        Assert.False(watch.Paused);
+        Assert.True(watch.Paused); // a speed key sets the speed; only the play key ends the pause
     }
 
     [Fact]

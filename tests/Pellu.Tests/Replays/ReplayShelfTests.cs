@@ -13,7 +13,8 @@ public class ReplayShelfTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    private ReplayShelf Shelf() => new(dir.Path, log, () => new DateTime(2026, 5, 1, 12, 0, 0));
+    private ReplayShelf Shelf(bool behind = false) => new(dir.Path, log, () => new DateTime(2026, 5, 1, 12, 0, 0),
+        behind ? new Pellu.Desktop.Storage.BackgroundWrites(e => log.Error(e.Message)) : null);
 
     private static Replay Game(int score, int variant = 2, ReplayMode mode = ReplayMode.GameB) => new()
     {
@@ -26,18 +27,27 @@ public class ReplayShelfTests : IDisposable
 
     private int ScoreOnDisk(string path) => ReplayFile.ReadFile(path).FinalScore;
 
-    [Fact]
-    public void The_last_game_is_always_kept_and_the_best_only_when_beaten()
+    // Written at once, or behind the frames as the window does (the new best offered at once all the same).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_game_is_always_kept_and_the_best_only_when_beaten(bool behind)
     {
-        var shelf = Shelf();
+        var shelf = Shelf(behind);
+        void Written() => Assert.True(shelf.Finish(TimeSpan.FromSeconds(30)));
         shelf.Keep(Game(40));
+        Assert.Equal(40, shelf.Best(2, ReplayMode.GameB)?.FinalScore);
         shelf.Keep(Game(12));
+        Written();
         Assert.Equal(12, ScoreOnDisk(shelf.LastPath));
         Assert.Equal(40, ScoreOnDisk(shelf.BestPath(2, ReplayMode.GameB)));
         shelf.Keep(Game(40) with { FrameCount = 9999 }); // a tie keeps the game that got there first
+        Written();
         Assert.Equal(640, ReplayFile.ReadFile(shelf.BestPath(2, ReplayMode.GameB)).FrameCount);
         shelf.Keep(Game(41));
+        Written();
         Assert.Equal(41, ScoreOnDisk(shelf.BestPath(2, ReplayMode.GameB)));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
         // A new run reads the bests back from disk.
         Assert.Equal(41, Shelf().Best(2, ReplayMode.GameB)?.FinalScore);

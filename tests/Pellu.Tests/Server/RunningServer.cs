@@ -36,14 +36,14 @@ public sealed class RunningServer : IAsyncDisposable
     };
 
     public static async Task<RunningServer> StartAsync(TestBackend backend, IDictionary<string, string?>? settings = null,
-        Func<ServerSettings, IScoreProof>? proof = null, int port = 0, CapturedLog? log = null)
+        Func<ServerSettings, IScoreProof>? proof = null, int port = 0, CapturedLog? log = null, TimeProvider? time = null)
     {
         var options = new ServerOptions(backend.DataDir, $"http://127.0.0.1:{port}", false, false);
         var config = new Dictionary<string, string?>(Roomy);
         foreach (var (k, v) in backend.Configuration()) config[k] = v;
         if (settings != null) foreach (var (k, v) in settings) config[k] = v;
         var app = LeaderboardServer.Build(options, proof ?? (s => new StandInProof(s.MaxReplayFrames)), c => c.AddInMemoryCollection(config),
-            log == null ? null : l => l.AddProvider(log));
+            log == null ? null : l => l.AddProvider(log), time);
         try
         {
             var addresses = await LeaderboardServer.StartAsync(app);

@@ -58,7 +58,9 @@ public sealed class ServerProgramTests
         using var server = ServerProcess.Start(backend, ServerProcess.RealServer);
         Assert.Equal("127.0.0.1", server.Address.Host);
         var boards = await server.Client.GetJsonAsync("/api/boards");
-        Assert.Equal([BoardClient.BoardA, BoardClient.BoardB], boards["items"]!.AsArray().Select(b => (string)b!["id"]!));
+        // The configured boards, then the daily ones (each with its day).
+        Assert.Equal([BoardClient.BoardA, BoardClient.BoardB], boards["items"]!.AsArray().Where(b => b!["day"] is null).Select(b => (string)b!["id"]!));
+        Assert.Equal(4, boards["items"]!.AsArray().Count(b => b!["day"] is not null));
         var output = server.Output;
         Assert.Contains($"boards in {kind}", output);
         if (backend.ConnectionString is { } cs)

@@ -65,8 +65,37 @@ public class LocalGamesServiceTests
         Assert.Equal(new ScoreEntry(128, new DateTime(2026, 12, 23, 11, 15, 0)), a.Best);
         Assert.Equal([90L, 128L], a.Recent.Select(e => e.Score));
         Assert.Equal(new DateTime(2026, 12, 23, 11, 18, 0), a.Recent[0].When);
-        Assert.Equal(0, b.Board(LocalBoards.B)!.Best.Score);
+        Assert.Null(b.Board(LocalBoards.B)); // a best of 0 is no game
         Assert.Equal([ScoreBook.DefaultFileName], b.Folder.FileNames());
+    }
+
+    [Fact]
+    public void Ranking_before_any_game_reports_nothing_and_lists_nothing_and_the_first_game_is_the_only_entry()
+    {
+        using var b = new LocalBoards();
+        var results = new List<bool>();
+        // What the rank button sends with nothing played yet: the two stored bests of Arcade, both 0.
+        for (int press = 0; press < 2; press++)
+        {
+            b.Report(0, LocalBoards.A, results);
+            b.Report(0, LocalBoards.B, results);
+            b.Clock.Advance(TimeSpan.FromMinutes(1));
+        }
+        b.NextFrame();
+        Assert.Equal([true, true, true, true], results);
+        Assert.All([LocalBoards.A, LocalBoards.B], id => Assert.Null(b.Board(id)));
+        Assert.All(b.Screen.Boards, board => Assert.True(Pellu.Desktop.Hosting.LeaderboardView.IsEmpty(board)));
+        Assert.Empty(b.Folder.FileNames()); // nothing written to the leaderboards file either
+
+        // The first game's best is then the one entry, dated when it was reported.
+        b.Report(12, LocalBoards.A);
+        b.Report(0, LocalBoards.B);
+        var a = b.Board(LocalBoards.A)!;
+        Assert.Equal([12L], a.Recent.Select(e => e.Score));
+        Assert.Equal(new DateTime(2026, 12, 23, 11, 17, 0), a.Best.When);
+        Assert.Null(b.Board(LocalBoards.B));
+        b.Open();
+        Assert.Equal([12L], b.Board(LocalBoards.A)!.Recent.Select(e => e.Score));
     }
 
     [Fact]
@@ -164,7 +193,7 @@ public class LocalGamesServiceTests
     {
         using var b = new LocalBoards();
         b.Report(310);
-        b.Report(0, LocalBoards.B);
+        b.Report(7, LocalBoards.B); // (a best of 0 is no game and is never written)
         b.NextFrame();
         Assert.Equal($$"""
             {
@@ -184,12 +213,12 @@ public class LocalGamesServiceTests
                 },
                 "{{LocalBoards.B}}": {
                   "best": {
-                    "score": 0,
+                    "score": 7,
                     "date": "2026-12-23 11:15:00"
                   },
                   "recent": [
                     {
-                      "score": 0,
+                      "score": 7,
                       "date": "2026-12-23 11:15:00"
                     }
                   ]

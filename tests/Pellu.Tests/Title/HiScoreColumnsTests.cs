@@ -21,6 +21,22 @@ public class HiScoreColumnsTests
         Assert.Equal(Width(a), Width(b));
     }
 
+    // The title's high scores at the window sizes players use: 640×360 up to full HD.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1.5f)]
+    public void The_columns_sit_where_they_sit_at_full_size_in_every_window(float scale)
+    {
+        foreach (var line in new[] { "GAME A\t:\t", "GAME B\t:\t4", "GAME A\t:" })
+        {
+            var text = new Text { Value = line, Size = 34 };
+            float full = Renderer.Measure(text, new CanvasRect(0, 0, 690, 120)).Width;
+            float scaled = Renderer.Measure(new Text { Value = line, Size = 34 }, new CanvasRect(0, 0, 690, 120), scale).Width;
+            Assert.InRange(scaled, full - 2 / scale, full + 2 / scale); // within a window pixel or two
+        }
+    }
+
     [Fact]
     public void A_tab_always_moves_on()
         => Assert.True(Width("GAME A\t") > Width("GAME A"));

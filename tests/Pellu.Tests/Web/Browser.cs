@@ -69,6 +69,10 @@ public sealed class WatchedPage : IAsyncDisposable
             ViewportSize = new ViewportSize { Width = width, Height = 900 },
             Locale = locale,
         });
+        // Every wait is for the page's own signal (a URL, a selector); the bound is only there so a
+        // broken page fails, and a machine busy with a parallel build can take far longer than 30 s.
+        context.SetDefaultTimeout(120_000);
+        context.SetDefaultNavigationTimeout(120_000);
         return new WatchedPage(context, await context.NewPageAsync());
     }
 

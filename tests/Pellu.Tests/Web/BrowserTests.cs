@@ -109,7 +109,7 @@ public sealed class BrowserTests(SeededBoards boards, Browser browser)
         await AssertLit(w.Page, shown[601], 601);
         await w.Page.ClickAsync("[data-speed='4']");
         await w.Page.ClickAsync("#play");
-        await w.Page.WaitForSelectorAsync($"#lcd[data-frame='{last}'][data-playing='0']", new() { Timeout = 30_000 });
+        await w.Page.WaitForSelectorAsync($"#lcd[data-frame='{last}'][data-playing='0']", new() { Timeout = 120_000 });
         await AssertLit(w.Page, shown[last], last);
         w.AssertNoErrors();
     }
@@ -140,7 +140,7 @@ public sealed class BrowserTests(SeededBoards boards, Browser browser)
     private static Task<bool> FitsWidth(IPage page) => page.EvaluateAsync<bool>("document.documentElement.scrollWidth <= window.innerWidth");
 
     private static Task Ready(IPage page, int frame) =>
-        page.WaitForSelectorAsync($"#lcd[data-ready='1'][data-frame='{frame}']", new() { Timeout = 30_000 });
+        page.WaitForSelectorAsync($"#lcd[data-ready='1'][data-frame='{frame}']", new() { Timeout = 120_000 });
 
     private static async Task AssertLit(IPage page, (string[] Lit, string[] Pictures) game, int frame)
     {

@@ -16,6 +16,12 @@ public sealed record RemoteRow(long Rank, string PlayerId, string Name, long Sco
 /// <summary>A board as read from the server: the top rows, the player's rank and neighbours, the total.</summary>
 public sealed record RemoteBoard(long Total, IReadOnlyList<RemoteRow> Top, long? PlayerRank, IReadOnlyList<RemoteRow> AroundPlayer);
 
+/// <summary>
+/// A daily game to play: the day, the mode, the variant of the day, the board its replay goes to
+/// and the start state; <paramref name="Online"/> false for the offline daily derived from the date.
+/// </summary>
+public sealed record DailyTicket(DateOnly Day, char Mode, int Variant, string Board, Pellu.Platform.RandomState State, bool Online);
+
 /// <summary>How a call ended: done, refused for good (never worth sending again), or worth trying later.</summary>
 public enum CallOutcome { Done, Refused, NotSignedIn, TryLater }
 
@@ -110,6 +116,20 @@ public sealed partial class LeaderboardApi : IDisposable
         return (CallOutcome.Done, body?.Outcome ?? "", body?.Rank ?? 0);
     }
 
+    /// <summary>Opens the player's one attempt at today's daily game in a mode: Done with the day's state, Refused when it was opened before.</summary>
+    public async Task<(CallOutcome Outcome, string Problem, DailyTicket? Ticket)> OpenDailyAsync(PlayerCredentials player, char mode, CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"api/daily/{mode}/attempt");
+        request.Headers.Authorization = Basic(player);
+        using var response = await http.SendAsync(request, ct);
+        if (!response.IsSuccessStatusCode) return (Classify(response.StatusCode), await Problem(response, ct), null);
+        var body = await response.Content.ReadFromJsonAsync(WireJson.Default.AttemptDoc, ct);
+        if (body is not { Board: { Length: > 0 } board, State: { Length: 4 } w, Day: { } dayText }
+            || !DateOnly.TryParseExact(dayText, Pellu.Replays.DailyDay.DateFormat, out var day) || body.Variant is < 0 or > 6)
+            return (CallOutcome.TryLater, "the server's answer to the daily attempt is not understood", null);
+        return (CallOutcome.Done, "", new DailyTicket(day, mode, body.Variant, board, new Pellu.Platform.RandomState(w[0], w[1], w[2], w[3]), true));
+    }
+
     public async Task<RemoteBoard> BoardAsync(string board, string? playerId, int top, int span, CancellationToken ct)
     {
         string path = $"api/boards/{Uri.EscapeDataString(board)}";
@@ -166,6 +186,8 @@ public sealed partial class LeaderboardApi : IDisposable
 
     private sealed record ProblemDoc(string? Detail);
 
+    private sealed record AttemptDoc(string? Day, int Variant, string? Board, uint[]? State);
+
     private sealed record NameBody(string Name);
 
     // The wire's shapes, serialized by generated code: a trimmed release keeps exactly what they need.
@@ -176,5 +198,6 @@ public sealed partial class LeaderboardApi : IDisposable
     [JsonSerializable(typeof(TopDoc))]
     [JsonSerializable(typeof(AroundDoc))]
     [JsonSerializable(typeof(ProblemDoc))]
+    [JsonSerializable(typeof(AttemptDoc))]
     private sealed partial class WireJson : JsonSerializerContext;
 }

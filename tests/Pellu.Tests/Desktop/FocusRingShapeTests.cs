@@ -1,0 +1,72 @@
+using Pellu.Desktop.Hosting;
+using Pellu.Desktop.Replays;
+using Pellu.Desktop.Services;
+using Pellu.Platform;
+using Pellu.Scenes;
+using Pellu.Tests.Menus;
+
+namespace Pellu.Tests.Desktop;
+
+/// <summary>The one focus ring: it follows each key's own outline and never reaches a neighbouring key.</summary>
+public class FocusRingShapeTests
+{
+    private static IEnumerable<(string Name, CanvasRect Key, float Corner)> Keys(MenuRun m)
+    {
+        var group = m.Focus.Front!;
+        foreach (var name in group.Targets)
+        {
+            var obj = m.Run.Engine.Scenes.Find(name);
+            if (obj == null || !obj.ActiveInHierarchy || obj.GetComponent<Control>() is not { } c) continue;
+            var (key, corner) = FocusShapes.Of(c, m.Run.ActiveScene);
+            yield return (name, key, corner);
+        }
+    }
+
+    private static CanvasRect RingAround(CanvasRect key)
+        => new(key.X - FocusRingView.Reach, key.Y - FocusRingView.Reach, key.Width + 2 * FocusRingView.Reach, key.Height + 2 * FocusRingView.Reach);
+
+    private static bool Overlap(CanvasRect a, CanvasRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    public static TheoryData<string, bool> Screens => new()
+    {
+        { TitleScene.Name, false },
+        { TitleScene.Name, true }, // the character window open in front
+        { OptionScene.Name, false },
+        { ManualScene.Name, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_key_has_its_outline_and_its_ring_keeps_clear_of_the_other_keys(string scene, bool window)
+    {
+        var m = new MenuRun(scene);
+        if (window)
+        {
+            m.FocusOn("CharButton").Run.TapKey(Key.Enter);
+            m.Run.StepSeconds(0.6f);
+        }
+        var keys = Keys(m).ToList();
+        Assert.NotEmpty(keys);
+        foreach (var (name, key, corner) in keys)
+        {
+            // A listed outline: round corners (a round key's radius is half its side), inside the control's rectangle give or take its label.
+            Assert.True(corner > FocusShapes.PlainCorner - 1, $"{name} has no outline of its own");
+            Assert.True(corner <= Math.Min(key.Width, key.Height) / 2 + 0.01f, $"{name}'s corners are rounder than the key");
+            foreach (var (other, otherKey, _) in keys)
+                if (other != name) Assert.False(Overlap(RingAround(key), otherKey), $"the ring round {name} reaches {other}");
+        }
+    }
+
+    [Fact]
+    public void The_title_watch_keys_and_the_dialogs_keys_leave_room_for_the_ring()
+    {
+        var a = TitleWatchButtons.Area;
+        var b = a with { Y = a.Y + TitleWatchButtons.Pitch };
+        Assert.False(Overlap(RingAround(FocusShapes.OfPicture(ReplayButton.WatchPicture, a).Key), b));
+        for (int i = 0; i + 1 < 3; i++)
+        {
+            var key = FocusShapes.OfPicture(FocusShapes.DialogKey, WindowDialog.ButtonAt(i)).Key;
+            Assert.False(Overlap(RingAround(key), WindowDialog.ButtonAt(i + 1)), $"the dialog's ring round key {i} reaches key {i + 1}");
+        }
+    }
+}

@@ -22,18 +22,11 @@ public sealed class LcdFingerprint
 
     public LcdFingerprint(Engine engine)
     {
-        var names = LcdMap.AllSegments;
-        pictures = new Picture?[names.Length];
-        texts = new Text?[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var obj = engine.Scenes.Find(names[i]) ?? throw new InvalidOperationException($"the LCD has no segment {names[i]}");
-            pictures[i] = obj.GetComponent<Picture>();
-            if (pictures[i] == null) texts[i] = obj.GetComponent<Text>();
-        }
+        var segments = new Timeline.LcdSegments(engine);
+        pictures = segments.Pictures;
+        texts = segments.Texts;
+        display = segments.Display;
         this.engine = engine;
-        display = engine.Scenes.Find("GameManager")?.GetComponent<DisplayManager>()
-            ?? throw new InvalidOperationException("the game scene has no LCD controller");
     }
 
     public ulong Now()

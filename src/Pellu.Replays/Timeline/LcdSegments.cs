@@ -31,6 +31,11 @@ public sealed class LcdSegments
 
     public static IReadOnlyList<string> Names => LcdMap.AllSegments;
 
+    // The fingerprint reads these in its per-frame loop: the same lookup, without a call a segment.
+    internal Picture?[] Pictures => pictures;
+    internal Text?[] Texts => texts;
+    internal DisplayManager Display => display;
+
     public int Count => pictures.Length;
 
     public bool IsLit(int i) => (pictures[i]?.Color.A ?? texts[i]?.Color.A ?? 0) == display.DispOnAlphaColor;

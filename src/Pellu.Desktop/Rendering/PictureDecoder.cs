@@ -45,15 +45,8 @@ public sealed class PictureSource : IDisposable
     {
         width = Math.Clamp(width, 1, PictureDecoder.MaxSide);
         height = Math.Clamp(height, 1, PictureDecoder.MaxSide);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        // Drawn straight into the array that is uploaded: no second copy of the pixels to hold.
-        var rgba = new byte[width * height * 4];
-        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
+        return PixelCanvas.Draw(width, height, canvas =>
         {
-            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes)
-                ?? throw new InvalidOperationException($"no drawing surface of {width}×{height} pixels");
-            var canvas = surface.Canvas;
             if (picture != null)
             {
                 var box = picture.CullRect;
@@ -65,13 +58,7 @@ public sealed class PictureSource : IDisposable
             {
                 canvas.DrawImage(image!, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
             }
-            canvas.Flush();
-        }
-        finally
-        {
-            pinned.Free();
-        }
-        return new PixelImage(width, height, rgba);
+        });
     }
 
     public void Dispose()

@@ -39,14 +39,8 @@ public sealed class RingPainter : IDisposable
     /// <summary>The ring's premultiplied pixels: the band inside the rim, both following the outer corner.</summary>
     public static PixelImage Paint(int width, int height, int corner, int band)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var rgba = new byte[width * height * 4];
-        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
+        return PixelCanvas.Draw(width, height, canvas =>
         {
-            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes)
-                ?? throw new InvalidOperationException($"no drawing surface of {width}×{height} pixels");
-            var canvas = surface.Canvas;
             float rim = Math.Max(1f, band / 3f);
             using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
             // Each stroke is centred on its path: the rim along the outer edge, the band just inside it.
@@ -56,13 +50,7 @@ public sealed class RingPainter : IDisposable
             paint.Color = Orange;
             paint.StrokeWidth = band;
             Stroke(canvas, paint, width, height, corner, rim + band / 2f);
-            canvas.Flush();
-        }
-        finally
-        {
-            pinned.Free();
-        }
-        return new PixelImage(width, height, rgba);
+        });
     }
 
     private static void Stroke(SKCanvas canvas, SKPaint paint, int width, int height, float corner, float inset)

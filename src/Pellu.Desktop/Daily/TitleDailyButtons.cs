@@ -34,8 +34,8 @@ public sealed class TitleDailyButtons : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         var panel = Engine.Scenes.Find("InfoPanel");
-        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 24);
-        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 24);
+        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 30);
+        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 30);
         a.Act = () => Press('A');
         b.Act = () => Press('B');
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())

@@ -14,7 +14,7 @@ public sealed class TitleRecordButton : Component
     public const string ButtonName = "RecordButton";
 
     /// <summary>Where the button sits on the title's canvas.</summary>
-    public static readonly CanvasRect Area = new(64, 510, 232, 32);
+    public static readonly CanvasRect Area = new(64, 506, 232, 38);
 
     private ReplayButton button = null!;
     private PlayData? pd;
@@ -28,7 +28,7 @@ public sealed class TitleRecordButton : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         // Under the info panel, so the character window and the dialogs drawn later cover it.
-        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), Area.X, Area.Y, Area.Width, Area.Height, "", 21);
+        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), Area.X, Area.Y, Area.Width, Area.Height, "", 27);
         button.Act = Open;
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())
             if (g.Back == "BackButton" && g.IsOpen == null) g.Targets = [.. g.Targets, ButtonName];

@@ -49,7 +49,7 @@ public sealed class EmptyGame : Game
     {
         base.EndDraw();
         drawn++;
-        trace.Presented(drawn);
+        trace.Presented(drawn, 0); // every frame looks the same: black
         if (frames is { } n && drawn >= n) Exit();
     }
 

@@ -11,6 +11,11 @@ public static class Compare
 
     public static int Run(string game, string empty, int runs, int idleFrom, int idleFor)
     {
+        // A build whose assemblies lost their ahead-of-time code starts at half speed: say so at the top.
+        string main = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(game))!, "Pellu.Desktop.dll");
+        Console.WriteLine(File.Exists(main) && !CompiledAheadOfTime(main)
+            ? $"warning: {main} holds no ahead-of-time code: the figures are the JIT's"
+            : $"{main}: compiled ahead of time");
         var scenarios = new[]
         {
             new Scenario("title, first start", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true),
@@ -102,5 +107,11 @@ public static class Compare
         double seconds = TraceFile.Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t0) / 1000;
         double rss = ProcessFigures.PeakRssMiB(run.Pid);
         return new Figures(first.Value, rss, (cpu1 - cpu0) / seconds * 100);
+    }
+
+    private static bool CompiledAheadOfTime(string assembly)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 }

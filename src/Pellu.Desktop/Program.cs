@@ -17,6 +17,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        // The display is asked while the command line is read (each takes some milliseconds); its
+        // answer matters only once a window is to open.
+        var display = Task.Run(() => DisplayCheck.Problem());
         var parsed = CommandLine.Parse(args, GameScenes.IsKnown);
         if (parsed.Options is not { } options)
         {
@@ -65,7 +68,7 @@ public static class Program
         string fontFile = Path.Combine(assets, HostContext.FontResource);
         // The list of shipped assets is read and the font hashed while the display is asked.
         var shipped = Task.Run(() => ShippedAssets.Load(assets, fontFile, log));
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (display.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine($"{Name}: {noDisplay}");
             return 1;

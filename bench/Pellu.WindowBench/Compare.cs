@@ -18,9 +18,10 @@ public static class Compare
             : $"{main}: compiled ahead of time");
         var scenarios = new[]
         {
-            new Scenario("title, first start", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true),
-            new Scenario("title, first start, empty shader cache", ["--scene", "LU_Title", "--data-dir", "{data}"], null, ColdCache: true, ColdDriver: true),
-            new Scenario("title", ["--scene", "LU_Title", "--data-dir", "{data}"], null),
+            // The title as a player starts the game: no arguments (the data folder comes from XDG_DATA_HOME).
+            new Scenario("title, first start", [], null, ColdCache: true),
+            new Scenario("title, first start, empty shader cache", [], null, ColdCache: true, ColdDriver: true),
+            new Scenario("title", [], null),
             new Scenario("clock", ["--scene", "PELLU", "--data-dir", "{data}"], null),
             new Scenario("game", ["--scene", "PELLU", "--data-dir", "{data}"], "a"),
         };

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Pellu.Desktop.Services.Online;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
@@ -56,7 +55,9 @@ public sealed class NetworkGamesService : DesktopGamesService, IDisposable
         wantedName = string.IsNullOrWhiteSpace(name) ? defaultName : name.Trim();
     }
 
-    private static string DefaultName() => "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
+    // Only a name to show until the player picks one: no secret, so no cryptographic randomness
+    // (which would load the cryptography library into every start with a server set).
+    private static string DefaultName() => "Player " + Random.Shared.Next(1000, 10000);
 
     /// <summary>Why the last call to the server failed, or null after a success.</summary>
     public string? Problem { get; private set; }

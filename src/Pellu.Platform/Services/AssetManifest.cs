@@ -1,21 +1,26 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
+using System.Text;
 
 namespace Pellu.Platform;
 
 /// <summary>
-/// The list of shipped asset files with their size and SHA-256, written by
+/// The list of shipped asset files with their size and XXH128 digest, written by
 /// tools/assets/write-manifest.sh whenever an asset changes. A file is checked against it the
 /// first time it is read, so a damaged or swapped file is named as such instead of reaching a
-/// decoder that trusts what it reads.
+/// decoder that trusts what it reads. The digest only tells a damaged or edited file from the
+/// shipped one (the list can be edited as easily), so a fast one does: no cryptography is loaded.
 /// </summary>
 public sealed class AssetManifest
 {
     public const string FileName = "manifest.tsv";
     public const string Tool = "tools/assets/write-manifest.sh";
+    private const string Columns = "xxh128\tsize\tpath";
+    private const int DigestDigits = 32;
+    private const int Sha256Digits = 64; // the form before XXH128
 
-    private readonly Dictionary<string, (long Size, string Sha256)> entries;
+    private readonly Dictionary<string, (long Size, string Xxh128)> entries;
     private readonly ConcurrentDictionary<string, string?> verdicts = new(StringComparer.Ordinal);
 
     private AssetManifest(string root, Dictionary<string, (long, string)> entries)
@@ -48,14 +53,36 @@ public sealed class AssetManifest
             var line = raw.TrimEnd('\r');
             if (line.Length == 0 || line[0] == '#') continue;
             var cols = line.Split('\t');
+            if (cols.Length == 3 && cols[0].Length == Sha256Digits && cols[0].All(Uri.IsHexDigit))
+                throw new InvalidDataException($"{FileName} is in an older form, with SHA-256 digests; this game reads XXH128 ones, as {Tool} writes them");
             if (cols.Length != 3
                 || !long.TryParse(cols[1], NumberStyles.None, CultureInfo.InvariantCulture, out long size)
-                || cols[0].Length != 64 || !cols[0].All(Uri.IsHexDigit)
+                || cols[0].Length != DigestDigits || !cols[0].All(Uri.IsHexDigit)
                 || cols[2].Length == 0)
-                throw new InvalidDataException($"{FileName} line {number} is not \"sha256<tab>size<tab>path\"");
+                throw new InvalidDataException($"{FileName} line {number} is not \"{Columns.Replace("\t", "<tab>")}\"");
             entries[cols[2]] = (size, cols[0].ToLowerInvariant());
         }
         return new AssetManifest(root, entries);
+    }
+
+    /// <summary>
+    /// The manifest of every file under an assets folder but the manifest itself (and a temporary
+    /// copy of it), in ordinal order of their paths: what <see cref="Tool"/> writes.
+    /// </summary>
+    public static string Describe(string root)
+    {
+        root = Path.GetFullPath(root);
+        var text = new StringBuilder($"# {Columns} -- written by {Tool}; rerun it after changing assets/\n");
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Where(k => k != FileName && !k.StartsWith(FileName + ".", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+        foreach (var key in files)
+        {
+            using var stream = File.OpenRead(Path.Combine(root, key));
+            text.Append(CultureInfo.InvariantCulture, $"{DigestOf(stream)}\t{stream.Length}\t{key}\n");
+        }
+        return text.ToString();
     }
 
     /// <summary>The path of a file under the assets folder, with forward slashes.</summary>
@@ -68,7 +95,7 @@ public sealed class AssetManifest
             try
             {
                 using var stream = File.OpenRead(Path.Combine(Root, key));
-                return Compare(key, stream.Length, () => SHA256.HashData(stream));
+                return Compare(key, stream.Length, () => DigestOf(stream));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -78,13 +105,23 @@ public sealed class AssetManifest
 
     /// <summary>The same, for bytes already read from the file.</summary>
     public string? Mismatch(string file, byte[] bytes)
-        => verdicts.GetOrAdd(KeyOf(file), key => Compare(key, bytes.Length, () => SHA256.HashData(bytes)));
+        => verdicts.GetOrAdd(KeyOf(file), key => Compare(key, bytes.Length, () => DigestOf(bytes)));
 
-    private string? Compare(string key, long size, Func<byte[]> hash)
+    /// <summary>32 lower-case hex digits, the bytes in the order XxHash128 gives them (as xxh128sum prints them).</summary>
+    public static string DigestOf(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(XxHash128.Hash(bytes));
+
+    private static string DigestOf(Stream stream)
+    {
+        var hash = new XxHash128();
+        hash.Append(stream);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
+    }
+
+    private string? Compare(string key, long size, Func<string> digest)
     {
         if (!entries.TryGetValue(key, out var shipped)) return "it is not one of the shipped files";
         if (size != shipped.Size) return $"{size} bytes, the shipped file has {shipped.Size}";
-        if (Convert.ToHexStringLower(hash()) != shipped.Sha256) return "its SHA-256 differs";
+        if (digest() != shipped.Xxh128) return "its XXH128 digest differs";
         return null;
     }
 }

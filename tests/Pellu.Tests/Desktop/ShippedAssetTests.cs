@@ -1,6 +1,7 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Microsoft.Xna.Framework.Audio;
 using Pellu.Desktop.Audio;
+using Pellu.Desktop.Hosting;
 using Pellu.Desktop.Rendering;
 using Pellu.Platform;
 using Pellu.Platform.Headless;
@@ -54,7 +55,7 @@ public class ShippedAssetTests : IDisposable
             var file = Path.Combine(dir, path);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllBytes(file, bytes);
-            lines.Add($"{Convert.ToHexStringLower(SHA256.HashData(bytes))}\t{bytes.Length}\t{path}");
+            lines.Add($"{Convert.ToHexStringLower(XxHash128.Hash(bytes))}\t{bytes.Length}\t{path}");
         }
         File.WriteAllText(Path.Combine(dir, AssetManifest.FileName), string.Join("\n", lines) + "\n");
         return AssetManifest.Load(dir)!;
@@ -70,18 +71,59 @@ public class ShippedAssetTests : IDisposable
 
         Assert.Null(manifest.Mismatch(Path.Combine(dir, "Text/a.txt")));
         Assert.Equal("4 bytes, the shipped file has 3", manifest.Mismatch(Path.Combine(dir, "Text/b.txt")));
-        Assert.Equal("its SHA-256 differs", manifest.Mismatch(Path.Combine(dir, "Text/c.txt")));
+        Assert.Equal("its XXH128 digest differs", manifest.Mismatch(Path.Combine(dir, "Text/c.txt")));
         Assert.Equal("it is not one of the shipped files", manifest.Mismatch(Path.Combine(dir, "Text/extra.txt")));
     }
 
     [Theory]
     [InlineData("abc\t3\tText/a.txt")]
-    [InlineData("0000000000000000000000000000000000000000000000000000000000000000\tthree\tText/a.txt")]
-    [InlineData("0000000000000000000000000000000000000000000000000000000000000000 3 Text/a.txt")]
+    [InlineData("00000000000000000000000000000000\tthree\tText/a.txt")]
+    [InlineData("00000000000000000000000000000000 3 Text/a.txt")]
+    [InlineData("0000000000000000000000000000000g\t3\tText/a.txt")]
+    [InlineData("00000000000000000000000000000000\t3\t")]
     public void A_manifest_that_cannot_be_understood_is_refused_by_line(string line)
     {
         var ex = Assert.Throws<InvalidDataException>(() => AssetManifest.Parse(dir, "# head\n" + line + "\n"));
-        Assert.Contains("line 2", ex.Message);
+        Assert.Contains("line 2 is not \"xxh128<tab>size<tab>path\"", ex.Message);
+    }
+
+    [Fact]
+    public void A_manifest_of_the_older_form_leaves_the_assets_unchecked_with_one_warning()
+    {
+        // As the writer wrote it with SHA-256 digests: reading those would load the cryptography
+        // the check no longer needs, so the list is refused as a whole, the way a damaged one is.
+        Directory.CreateDirectory(Path.Combine(dir, "Text"));
+        File.WriteAllText(Path.Combine(dir, "Text/a.txt"), "abc");
+        File.WriteAllText(Path.Combine(dir, AssetManifest.FileName),
+            "# sha256\tsize\tpath -- written by tools/assets/write-manifest.sh; rerun it after changing assets/\n"
+            + "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad\t3\tText/a.txt\n");
+
+        Assert.Null(ShippedAssets.Load(dir, Path.Combine(dir, "Text/a.txt"), log));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal("the list of shipped assets cannot be read (manifest.tsv is in an older form, with SHA-256 digests; "
+            + "this game reads XXH128 ones, as tools/assets/write-manifest.sh writes them): the assets are not checked against it", line.Message);
+    }
+
+    [Fact]
+    public void The_writer_lists_every_file_but_the_manifest_with_the_digests_xxh128sum_prints()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "Text", "deep"));
+        File.WriteAllText(Path.Combine(dir, "Text/b.txt"), "abc");
+        File.WriteAllText(Path.Combine(dir, "Text/deep/a.txt"), "");
+        File.WriteAllText(Path.Combine(dir, "A.txt"), "abc");
+        File.WriteAllText(Path.Combine(dir, AssetManifest.FileName), "an old list");
+        File.WriteAllText(Path.Combine(dir, AssetManifest.FileName + ".new"), "a list left half-written");
+
+        string text = AssetManifest.Describe(dir);
+        // Digests as `xxh128sum` (Debian's xxhash) prints them for "abc" and for an empty file.
+        Assert.Equal(
+            "# xxh128\tsize\tpath -- written by tools/assets/write-manifest.sh; rerun it after changing assets/\n"
+            + "06b05ab6733a618578af5f94892f3950\t3\tA.txt\n"
+            + "06b05ab6733a618578af5f94892f3950\t3\tText/b.txt\n"
+            + "99aa06d3014798d86001c324468d497f\t0\tText/deep/a.txt\n", text);
+        var manifest = AssetManifest.Parse(dir, text);
+        Assert.All(manifest.Files, f => Assert.Null(manifest.Mismatch(Path.Combine(dir, f))));
     }
 
     [Fact]
@@ -111,7 +153,7 @@ public class ShippedAssetTests : IDisposable
     public static TheoryData<string, byte[], string> Sounds => new()
     {
         // a changed clip still plays; a damaged one is silent; each is one line
-        { "changed", TestWav.Tone(0.2), "does not match the shipped file (its SHA-256 differs)" },
+        { "changed", TestWav.Tone(0.2), "does not match the shipped file (its XXH128 digest differs)" },
         { "damaged", "RIFF\0\0\0\0WAVEnot a sound"u8.ToArray(), "does not match the shipped file (23 bytes, the shipped file has 8864) and cannot be played" },
     };
 

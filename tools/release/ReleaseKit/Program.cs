@@ -20,12 +20,16 @@ var zipFile = new Argument<string>("OUT.zip") { Description = "the archive to wr
 var zip = new Command("zip", "pack the folder into a zip archive") { folder, zipFile };
 zip.SetAction(r => ZipWriter.Run(r.GetValue(folder)!, r.GetValue(zipFile)!));
 
-var root = new RootCommand("The release script's helpers.") { icons, notices, zip };
+var assets = new Argument<string>("ASSETS_DIR") { Description = "the assets folder" };
+var manifest = new Command("manifest", "write the assets folder's manifest.tsv: the XXH128 digest, size and path of every file") { assets };
+manifest.SetAction(r => ManifestWriter.Run(r.GetValue(assets)!));
+
+var root = new RootCommand("The release script's helpers.") { icons, notices, zip, manifest };
 root.Directives.Clear();
 var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 if (result.Errors.Count > 0 || args.Length == 0)
 {
-    Console.Error.WriteLine($"Pellu.ReleaseKit: {(args.Length == 0 ? "name a command: icons, notices or zip" : result.Errors[0].Message)}");
+    Console.Error.WriteLine($"Pellu.ReleaseKit: {(args.Length == 0 ? "name a command: icons, notices, zip or manifest" : result.Errors[0].Message)}");
     return 2;
 }
 try

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Pellu.Desktop.Storage;
 using Pellu.Platform;
 
@@ -6,7 +6,8 @@ namespace Pellu.Desktop.Services.Online;
 
 /// <summary>
 /// Replays waiting to reach the server, one file each in "leaderboard-outbox/" in the data folder,
-/// named after the board and the replay's hash (the same replay queued twice is one file). A file
+/// named after the board and the replay's XXH128 digest (the same replay queued twice is one file;
+/// nothing is secret here, so no cryptography is loaded for it). A file
 /// leaves the outbox only once the server has taken it; one the server refuses for good goes to
 /// "leaderboard-outbox/refused/" with a log line, so nothing is ever lost.
 /// </summary>
@@ -28,7 +29,7 @@ public sealed class ReportOutbox
     public void Add(string board, byte[] replay)
     {
         AtomicFile.EnsureFolder(Folder);
-        string name = $"{board}-{Convert.ToHexStringLower(SHA256.HashData(replay))[..32]}{Extension}";
+        string name = $"{board}-{Convert.ToHexStringLower(XxHash128.Hash(replay))}{Extension}";
         string path = Path.Combine(Folder, name);
         if (!File.Exists(path)) AtomicFile.Write(path, replay);
     }
@@ -97,7 +98,8 @@ public sealed class ReportOutbox
         File.Move(path, Path.Combine(refused, Path.GetFileName(path)), overwrite: true);
     }
 
-    // "BOARD-HASH.replay": board identifiers are letters, digits, '-' and '_', the hash 32 hex digits.
+    // "BOARD-HASH.replay": board identifiers are letters, digits, '-' and '_', the hash 32 hex digits
+    // (files queued by earlier versions hold the first half of a SHA-256 there, and are sent the same).
     private static string? BoardOf(string fileName)
     {
         if (!fileName.EndsWith(Extension, StringComparison.Ordinal)) return null;

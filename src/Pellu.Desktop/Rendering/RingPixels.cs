@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pellu.Desktop.Rendering;
 
 /// <summary>
@@ -24,35 +26,57 @@ public static class RingPixels
         var bandStroke = Stroke.Along(width, height, corner, rim + band / 2f, band);
 
         var rgba = new byte[width * height * 4];
-        // Past the corners each stroke runs straight, and inside the band nothing is drawn: only
-        // the rows along the top and the bottom are worked out whole, the rows between them only
-        // at their two ends, and those ends are the same on every row between the corners.
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        // The ring is the same in its four quarters, and past the corners each stroke runs
+        // straight: only the top-left corner is worked out pixel by pixel and copied into the
+        // other three; along the top and bottom every pixel of a row is as its first one past
+        // the corner, and every row down the sides as the first one below the corners. Inside
+        // the band nothing is drawn.
         int reach = (int)MathF.Ceiling(Math.Max(corner, rim + band)) + 1;
         int edgeX = Math.Min(reach, (width + 1) / 2), edgeY = Math.Min(reach, (height + 1) / 2);
-        for (int y = 0; y < height; y++)
+        for (int y = 0; y < edgeY; y++)
         {
-            var row = rgba.AsSpan(y * width * 4, width * 4);
-            bool whole = y < edgeY || y >= height - edgeY;
-            if (!whole && y > edgeY)
+            for (int x = 0; x < edgeX; x++)
             {
-                rgba.AsSpan(edgeY * width * 4, width * 4).CopyTo(row);
-                continue;
+                uint p = Pixel(x, y, rimStroke, bandStroke);
+                pixels[y * width + x] = pixels[y * width + width - 1 - x] = p;
+                pixels[(height - 1 - y) * width + x] = pixels[(height - 1 - y) * width + width - 1 - x] = p;
             }
-            for (int x = 0; x < width; x++)
+            if (width - edgeX > edgeX)
             {
-                if (!whole && x == edgeX && width - edgeX > x) x = width - edgeX;
-                float px = x + 0.5f, py = y + 0.5f;
-                float under = rimStroke.Cover(px, py) * RimA, over = bandStroke.Cover(px, py);
-                if (under <= 0 && over <= 0) continue;
-                float keep = 1 - over;
-                int i = x * 4;
-                row[i] = ToByte(OrangeR * over + RimR * under * keep);
-                row[i + 1] = ToByte(OrangeG * over + RimG * under * keep);
-                row[i + 2] = ToByte(OrangeB * over + RimB * under * keep);
-                row[i + 3] = ToByte(over + under * keep);
+                uint p = Pixel(edgeX, y, rimStroke, bandStroke);
+                pixels.Slice(y * width + edgeX, width - 2 * edgeX).Fill(p);
+                pixels.Slice((height - 1 - y) * width + edgeX, width - 2 * edgeX).Fill(p);
+            }
+        }
+        if (height - edgeY > edgeY)
+        {
+            var side = pixels.Slice(edgeY * width, width);
+            for (int x = 0; x < edgeX; x++) side[x] = side[width - 1 - x] = Pixel(x, edgeY, rimStroke, bandStroke);
+            for (int y = edgeY + 1; y < height - edgeY; y++)
+            {
+                side[..edgeX].CopyTo(pixels.Slice(y * width, edgeX));
+                side[(width - edgeX)..].CopyTo(pixels.Slice(y * width + width - edgeX, edgeX));
             }
         }
         return new PixelImage(width, height, rgba);
+    }
+
+    /// <summary>The premultiplied RGBA of the pixel at (x, y), in the order its bytes are kept.</summary>
+    private static uint Pixel(int x, int y, in Stroke rimStroke, in Stroke bandStroke)
+    {
+        float px = x + 0.5f, py = y + 0.5f;
+        float under = rimStroke.Cover(px, py) * RimA, over = bandStroke.Cover(px, py);
+        if (under <= 0 && over <= 0) return 0;
+        float keep = 1 - over;
+        Span<byte> rgba =
+        [
+            ToByte(OrangeR * over + RimR * under * keep),
+            ToByte(OrangeG * over + RimG * under * keep),
+            ToByte(OrangeB * over + RimB * under * keep),
+            ToByte(over + under * keep),
+        ];
+        return MemoryMarshal.Read<uint>(rgba);
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);

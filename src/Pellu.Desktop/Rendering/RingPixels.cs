@@ -8,7 +8,8 @@ namespace Pellu.Desktop.Rendering;
 /// pictures all come from the cache. Two round-cornered strokes, each centred on its own
 /// outline: a thin dark rim along the outer edge and the orange band just inside it, the band
 /// drawn over the rim. A stroke is the part of its outer rounded rectangle outside its inner
-/// one; a pixel's coverage of each is read off its signed distance to it, over one pixel.
+/// one, and a pixel takes the share of its area each covers: whole or nothing wherever its
+/// signed distance to the outline says so, exact on a straight edge, summed row by row on an arc.
 /// </summary>
 public static class RingPixels
 {

@@ -113,6 +113,24 @@ public class ScreenShotTests
     }
 
     [Fact]
+    public void A_capture_pressed_just_before_yes_to_quitting_is_taken_before_the_game_quits()
+    {
+        // The window's exit question takes its keys as they come, while F12 waits for the frame:
+        // F12, Left and Return in one batch of events give the answer before that frame has run.
+        var run = Title();
+        run.TapKey(Key.Escape);
+        Assert.True(run.Dialog.IsOpen);
+        run.KeyDown(Key.F12);
+        run.KeyUp(Key.F12);
+        run.Dialog.Answer(true);
+        Assert.Equal(0, run.Device.QuitRequests); // a host told to quit now never draws the frame of the capture
+        run.Step();
+        Assert.Equal(1, run.Capture.Reads);
+        Assert.Single(run.Capture.Files);
+        Assert.Equal(1, run.Device.QuitRequests);
+    }
+
+    [Fact]
     public void One_screenshot_key_serves_every_scene()
     {
         var run = Title();

@@ -91,7 +91,7 @@ public sealed class PlayData : Component
     }
 
     // The answer can come between frames, with keys pressed before it still waiting for the next
-    // one (a screenshot pressed just before Yes): that frame runs to its end, and then the game quits.
+    // one (a screenshot pressed just before Yes): that frame is drawn and ends, then the game quits.
     private static IEnumerator<object?> QuitAtEndOfFrame(IDeviceServices device)
     {
         yield return Wait.EndOfFrame;

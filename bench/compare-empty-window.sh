@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The game beside an empty MonoGame DesktopGL window (bench/EmptyWindow), N paired runs under a
 # private Xvfb: first presented frame, peak resident memory and idle CPU of each, and the ratios.
+# It runs the empty window drawing one picture too (--sprite), the floor of any 2D game here.
 # Both are built in Release as the README's run command builds the game, and started through
 # their apphosts. Usage: bench/compare-empty-window.sh [RUNS]   (needs Xvfb and xdotool)
 # GAME=path/to/Pellu.Desktop measures another build of the game (a release publish, say).

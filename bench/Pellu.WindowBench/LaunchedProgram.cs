@@ -21,6 +21,8 @@ public sealed class LaunchedProgram : IDisposable
         };
         foreach (var a in args) psi.ArgumentList.Add(a.Replace("{data}", folder));
         psi.Environment["PELLU_FRAME_TRACE"] = TraceFile;
+        // A start with no --data-dir keeps its data here, not in the user's own folder.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
         // The game's pixel cache: a fresh folder for a first start, a kept one for later starts.
         psi.Environment["XDG_CACHE_HOME"] = cacheHome ?? Path.Combine(folder, "cache");
         // The graphics driver's compiled shaders: the machine's, not the program's, so both programs share it.

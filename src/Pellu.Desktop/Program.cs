@@ -17,6 +17,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        // The display is asked while the command line is read (each takes some milliseconds); its
+        // answer matters only once a window is to open.
+        var display = Task.Run(() => DisplayCheck.Problem());
         var parsed = CommandLine.Parse(args, GameScenes.IsKnown);
         if (parsed.Options is not { } options)
         {
@@ -65,7 +68,7 @@ public static class Program
         string fontFile = Path.Combine(assets, HostContext.FontResource);
         // The list of shipped assets is read and the font hashed while the display is asked.
         var shipped = Task.Run(() => ShippedAssets.Load(assets, fontFile, log));
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (display.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine($"{Name}: {noDisplay}");
             return 1;
@@ -77,8 +80,9 @@ public static class Program
             // The replay plays its own variant: a --character would change the game under it.
             options = options with { Scene = PelluScene.Name, Character = null };
         }
-        // The font, the data folder and the first scene are made ready on a worker while this
-        // thread creates the window (it stays hidden until the game runs).
+        // The font, the data folder and the first scene are made ready on workers while this
+        // thread creates the window (it stays hidden until the game runs); the scenes are built
+        // from the moment the data folder is read.
         var preparing = Task.Run(() => Prepare(options, assets, fontFile, shipped, log, version, toWatch));
         Prepared? prepared = null;
         try
@@ -95,7 +99,7 @@ public static class Program
                 Console.Error.WriteLine($"{Name}: {unseen}");
                 return 1;
             }
-            game.Use(prepared.Context!);
+            game.Use(prepared.Context!, prepared.Boot!);
             game.Run();
             return 0;
         }
@@ -113,6 +117,7 @@ public static class Program
             // And the replay of a game that ended just before.
             if (prepared?.Context is { } kept && !kept.Replays.Shelf.Finish(TimeSpan.FromSeconds(30)))
                 log.Error("a replay was still being written after 30 s; it may be missing");
+            prepared?.Boot?.Settle(TimeSpan.FromSeconds(10));
             prepared?.FolderLock?.Dispose(); // held until the program ends
         }
     }
@@ -141,7 +146,7 @@ public static class Program
     }
 
     /// <summary>What the window runs with, or the one line that stops the start.</summary>
-    private sealed record Prepared(HostContext? Context, DataFolderLock? FolderLock, string? Problem);
+    private sealed record Prepared(HostContext? Context, DataFolderLock? FolderLock, string? Problem, HostBoot? Boot = null);
 
     private static Prepared Prepare(LaunchOptions options, string assets, string fontFile, Task<AssetManifest?> shipped, StderrLog log,
         string version, Pellu.Replays.Replay? toWatch)
@@ -191,7 +196,7 @@ public static class Program
         if (toWatch != null) context.Replays.WatchNext(toWatch, options.ReplaySpeed);
         // Make the first scene's pictures while the window and the graphics device come up.
         _ = context.PictureSources.PreloadFirstScene(Task.Run(() => FirstScenePictures.Of(options.Scene ?? GameScenes.First, resources)));
-        return new Prepared(context, folderLock, null);
+        return new Prepared(context, folderLock, null, new HostBoot(context, options));
     }
 
     /// <summary>

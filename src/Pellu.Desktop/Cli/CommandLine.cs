@@ -76,6 +76,12 @@ public static class CommandLine
         string.Join(", ", Catalogue.SelectCharName.Select((name, i) => $"{name.ToLowerInvariant()} ({i})"));
 
     public static ParseResult Parse(IReadOnlyList<string> args, Func<string, bool>? sceneExists = null)
+        // The usual start, from the desktop, has nothing to read: the parser's own set-up alone
+        // takes about 20 ms, all of it before the window can begin to open.
+        => args.Count == 0 ? new ParseResult(new LaunchOptions(), null) : ParseWithLibrary(args, sceneExists);
+
+    /// <summary>What the parser makes of the arguments, empty ones included (see <see cref="Parse"/>).</summary>
+    public static ParseResult ParseWithLibrary(IReadOnlyList<string> args, Func<string, bool>? sceneExists = null)
     {
         var help = Flag("--help", "-h");
         var version = Flag("--version");

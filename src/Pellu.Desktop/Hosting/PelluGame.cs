@@ -26,7 +26,6 @@ public sealed class PelluGame : Game
     private readonly FrameClock clock = new();
     private readonly SceneWarmUp warmUp = new();
     private readonly FrameReport report;
-    private readonly LateCapture capture = new();
     private HostContext context = null!;
     private HostBoot? boot;
     private WindowInput? input;
@@ -62,15 +61,16 @@ public sealed class PelluGame : Game
     }
 
     /// <summary>
-    /// The data, devices and settings to run with. The scenes are built from here on while the
-    /// graphics device comes up: nothing in them needs the window, and the engine moves to the
-    /// window's thread before its first step.
+    /// The data, devices and settings to run with, and the boot already building the scenes from
+    /// them: nothing in them needs the window, and the engine moves to the window's thread before
+    /// its first step.
     /// </summary>
-    public void Use(HostContext host)
+    public void Use(HostContext host, HostBoot booting)
     {
         if (boot != null) throw new InvalidOperationException("the window already has what it runs with");
         context = host;
-        boot = new HostBoot(host, options, capture, Exit);
+        boot = booting;
+        boot.QuitWith(Exit);
     }
 
     /// <summary>Paused: game time stands still and the picture changes only with the pause mark, an overlay or the focus ring.</summary>
@@ -109,7 +109,7 @@ public sealed class PelluGame : Game
         engine = booted;
         frames = new ChangedFrames(GraphicsDevice, engine, context, pictures, texts, clock);
         steps = new FrameSteps(engine, context, pictures, texts, warmUp, SceneBox);
-        capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
+        boot!.Capture.Bind(new BackBufferCapture(GraphicsDevice, context.ScreenshotFolder, log, context.Screenshots));
         input!.Router = new InputRouter(engine, context.Dialog, context.Leaderboard, fullScreen.Toggle) { ReplayKeys = context.Replays.TakeKey, ViewKeys = context.View.TakeKey };
         pause = new PauseSources(engine.Pause, log);
     }

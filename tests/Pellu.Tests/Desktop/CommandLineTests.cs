@@ -9,6 +9,17 @@ public class CommandLineTests
     private const string Variants = "default (0), tsuno (1), kiba (2), shippo (3), hane (4), girl (5), arcade (6)";
 
     [Fact]
+    public void No_arguments_give_what_the_parser_gives_for_none()
+    {
+        // The empty command line skips the parser: it must still mean exactly the parser's defaults.
+        var quick = Parse();
+        var parsed = CommandLine.ParseWithLibrary([], name => name is "LU_Title" or "PELLU");
+        Assert.Null(quick.Error);
+        Assert.Null(parsed.Error);
+        Assert.Equal(parsed.Options, quick.Options);
+    }
+
+    [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         var a = Parse("--data-dir", "/tmp/x", "--scene", "PELLU", "--frames", "30", "--fullscreen", "--character", "6", "--seed", "42",

@@ -107,12 +107,18 @@ public sealed class BodyRefusalTests
                 return new Case($"{where} chunk without its line end", raw => raw.SendAsync(Head(Chunked) + "5\r\nhelloXX0\r\n\r\n"), 400);
             case 4:
             {
+                // Dropped half-way through the body, once the server reads it: it asks for the body
+                // with its "100 Continue" when the handler starts reading. A client gone before the
+                // server got to its request (a busy server can take longer than any fixed wait)
+                // left no upload to speak of.
                 int sent = random.Next(1, 500);
                 bool chunked = random.Next(2) == 0;
                 return new Case($"{where} dropped after {sent} bytes", async raw =>
                 {
-                    await raw.SendAsync(chunked ? Head(Chunked) + $"{sent:x}\r\n" + new string('x', sent) : Head("Content-Length: 1000") + new string('x', sent));
-                    await Task.Delay(50);
+                    await raw.SendAsync(Head((chunked ? Chunked : "Content-Length: 1000") + "\r\nExpect: 100-continue"));
+                    var asked = await raw.StatusAsync(AnswerWithin);
+                    Assert.True(asked == 100, $"{where} upload: expected 100 Continue, got {asked?.ToString() ?? "no answer"}");
+                    await raw.SendAsync(chunked ? $"{sent:x}\r\n" + new string('x', sent) : new string('x', sent));
                     raw.Drop();
                 }, null);
             }

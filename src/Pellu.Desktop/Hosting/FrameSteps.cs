@@ -26,12 +26,12 @@ public sealed class FrameSteps(Engine engine, HostContext context, PictureStore 
     /// <summary>Ends the stepped frame if it is still open (drawn, or its drawing skipped).</summary>
     public void EndFrame()
     {
-        if (frameOpen) Finish();
+        if (frameOpen) Finish(drawn: true);
     }
 
     private void Step(bool endPrevious)
     {
-        if (endPrevious && frameOpen) Finish();
+        if (endPrevious && frameOpen) Finish(drawn: false); // stepped over on the way to the frame that is drawn
         context.Rumble.Frame(FrameClock.StepSeconds); // before the tick: a rumble started in it lasts from here
         context.Completions.RunPending(context.Log); // service completions, on this thread, before the frame's steps
         context.Replays.Tick(FrameClock.StepSeconds); // one engine frame, or a replay's speed of them
@@ -39,10 +39,10 @@ public sealed class FrameSteps(Engine engine, HostContext context, PictureStore 
         warmUp.AfterStep(engine, pictures, letterbox);
     }
 
-    private void Finish()
+    private void Finish(bool drawn)
     {
         var sceneBefore = engine.Scenes.Active;
-        engine.EndFrame();
+        engine.EndFrame(drawn);
         // A freshly loaded scene gets its pictures made in parallel after its first step.
         if (engine.Scenes.Active != sceneBefore) warmUp.SceneChanged();
         pictures.EndFrame(RasterBudgetPerFrame);

@@ -154,11 +154,16 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Second half of a frame, after drawing: end-of-frame routines, destruction, scene load.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Second half of a frame, after drawing: end-of-frame routines, destruction, scene load. A
+    /// host that steps several frames before it draws (catching up after a slow frame) ends the
+    /// earlier ones <paramref name="drawn"/> false: routines waiting for the end of a frame, which
+    /// read what was drawn, wait on for the frame that is.
+    /// </summary>
+    public void EndFrame(bool drawn = true)
     {
         current = this;
-        Routines.EndOfFrame();
+        if (drawn) Routines.EndOfFrame();
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
     }

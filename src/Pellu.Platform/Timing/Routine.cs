@@ -6,7 +6,11 @@ public static class Wait
     /// <summary>Resume on the first frame on which at least this much game time has passed.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
-    /// <summary>Resume at the end of this frame, after everything was drawn.</summary>
+    /// <summary>
+    /// Resume at the end of this frame, after everything was drawn; when the host steps this
+    /// frame without drawing it, at the end of the next one it draws. For reading the screen:
+    /// game logic waits with null or <see cref="Seconds"/>, which every host runs alike.
+    /// </summary>
     public static readonly object EndOfFrame = new EndOfFrameMarker();
 
     private sealed class EndOfFrameMarker

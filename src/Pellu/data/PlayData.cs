@@ -86,8 +86,16 @@ public sealed class PlayData : Component
         dialog.ShowSelectDialog(ExitMessage, result =>
         {
             log.Info("result:" + (result ? "True" : "False"));
-            if (result) device.Quit();
+            if (result) StartRoutine(QuitAtEndOfFrame(device));
         });
+    }
+
+    // The answer can come between frames, with keys pressed before it still waiting for the next
+    // one (a screenshot pressed just before Yes): that frame is drawn and ends, then the game quits.
+    private static IEnumerator<object?> QuitAtEndOfFrame(IDeviceServices device)
+    {
+        yield return Wait.EndOfFrame;
+        device.Quit();
     }
 
     // ---- loading ----

@@ -27,7 +27,7 @@ public sealed class ScreenShot : Component
     // A paused screen can be captured too: the capture waits only for the end of the frame.
     protected override void PausedUpdate() => Update();
 
-    /// <summary>Reads the screen at the end of this frame, after everything was drawn, and hands it on to be written.</summary>
+    /// <summary>Reads the screen at the end of the first frame drawn from this one on, and hands it on to be written.</summary>
     public IEnumerator<object?> CaptureRoutine()
     {
         var capture = Engine.Services.Capture;

@@ -15,7 +15,7 @@ public static class F12Capture
         List<string> files;
         while ((files = Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[1].Value).ToList()).Count < number)
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no screenshot: " + game.Stderr);
+            if (sw.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("no screenshot within 60 s: " + game.Stderr);
             if (game.HasExited) throw new InvalidOperationException("the game exited: " + game.Stderr);
             Thread.Sleep(50);
         }

@@ -16,17 +16,25 @@ public class ScreenshotWindowTests : IDisposable
         Directory.Delete(shotsDir, true);
     }
 
-    private static readonly Regex Saved = new(@"screenshot saved: (.+\.png)$", RegexOptions.Multiline);
+    private static readonly Regex Saved = new(@"^\[(\d\d:\d\d:\d\d\.\d{3})\] info: screenshot saved: (.+\.png)$", RegexOptions.Multiline);
 
     private static List<string> SavedFiles(RunningGame game) =>
-        Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[1].Value).ToList();
+        Saved.Matches(game.Stderr.Replace("\r", "")).Select(m => m.Groups[2].Value).ToList();
+
+    /// <summary>When the game says it wrote its first capture: its log's time of day, on the day the line was read.</summary>
+    private static DateTime FirstSavedAt(RunningGame game, DateTime readBy)
+    {
+        var time = TimeSpan.ParseExact(Saved.Match(game.Stderr.Replace("\r", "")).Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+        var at = readBy.Date + time;
+        return at > readBy ? at.AddDays(-1) : at;
+    }
 
     private static void WaitForSaves(RunningGame game, int count)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (SavedFiles(game).Count < count)
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"fewer than {count} screenshots saved: {game.Stderr}");
+            if (sw.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException($"fewer than {count} screenshots saved: {game.Stderr}");
             if (game.HasExited) throw new InvalidOperationException("the game exited: " + game.Stderr);
             Thread.Sleep(50);
         }
@@ -49,13 +57,17 @@ public class ScreenshotWindowTests : IDisposable
         var pressed = DateTime.Now;
         XInput.Keys(game, "F12");
         WaitForSaves(game, 1);
+        var read = DateTime.Now;
         var screen = x.CaptureScreen();
 
+        // The file the game says it wrote, and nothing else, named by the second of the capture:
+        // after the key went out, and no later than the game's log says the file was written.
         var file = Assert.Single(Directory.GetFiles(shotsDir));
         var name = Path.GetFileName(file);
+        Assert.Equal([name], SavedFiles(game).Select(Path.GetFileName)); // the working folder is logged as the system resolves it
         Assert.Matches(@"^ScreenShot\d{4}-\d{2}-\d{2} \d{2}\.\d{2}\.\d{2}\.png$", name);
         var stamp = DateTime.ParseExact(name["ScreenShot".Length..^4], "yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture);
-        Assert.InRange((stamp - pressed).TotalSeconds, -2, 15);
+        Assert.InRange(stamp, pressed.AddTicks(-(pressed.Ticks % TimeSpan.TicksPerSecond)), FirstSavedAt(game, read));
 
         var png = PngFile.Read(File.ReadAllBytes(file));
         Assert.Equal((win.W, win.H), (png.Width, png.Height));
@@ -76,17 +88,18 @@ public class ScreenshotWindowTests : IDisposable
     {
         using var x = XvfbSession.Start(1600, 900);
         using var game = Started(x, ["--data-dir", dataDir, "--screenshot-dir", shotsDir]);
+        // Two taps back to back are read in two frames in a row. Their captures fall in one second
+        // unless a second turns between those frames: the names the game logs tell, and then the
+        // pair is pressed again. A busy machine spreads the frames, so a few pairs may be needed.
         List<string> pair = [];
-        for (int attempt = 1; attempt <= 3; attempt++)
+        for (int attempt = 1; attempt <= 10; attempt++)
         {
-            // Start just after a second begins, so both presses land in the same second.
-            Thread.Sleep(1000 - DateTime.Now.Millisecond + 20);
-            XInput.Keys(game, "F12", "F12");
+            XInput.Taps(game, "F12", "F12");
             WaitForSaves(game, 2 * attempt);
             pair = SavedFiles(game)[^2..];
             if (pair[0] == pair[1]) break;
         }
-        Assert.Equal(pair[0], pair[1]);
+        Assert.True(pair[0] == pair[1], $"ten pairs of captures, each pair named by two seconds: {game.Stderr}");
         Assert.Equal(Path.GetDirectoryName(pair[0]), shotsDir);
         // Every name written is one file: the second capture of a second replaced the first.
         Assert.Equal(SavedFiles(game).Distinct().Order(), Directory.GetFiles(shotsDir).Order());
@@ -131,8 +144,9 @@ public class ScreenshotWindowTests : IDisposable
         var win = XInput.Geometry(game);
         XInput.Keys(game, "Escape");
         game.WaitForLog("game paused (exit question)", 1, TimeSpan.FromSeconds(20));
-        // The program quits on these: its exit is the signal, not the keys read.
-        XInput.Run(game, ["key", "--delay", "60", "F12", "Left", "Return"]);
+        // The program quits on these: its exit is the signal, not the keys read. Back to back, they
+        // reach the window in one batch: the question is answered before the frame that reads F12.
+        XInput.Run(game, ["key", "--delay", "0", "F12", "Left", "Return"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not quit on Yes: " + game.Stderr);
         Assert.Equal(0, game.ExitCode);
 

@@ -15,6 +15,7 @@ public sealed class BodyRefusalTests
     private const int Cases = 30;
     private const int ReplayLimit = 2048, JsonLimit = 1024;
     private static readonly TimeSpan AnswerWithin = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan LogWithin = TimeSpan.FromSeconds(30);
 
     private sealed record Case(string What, Func<RawHttp, Task> Send, int? Expected);
 
@@ -47,11 +48,13 @@ public sealed class BodyRefusalTests
             else dropped++;
         }
 
-        // Still serving, and the log said what happened, a line each, with no stack trace.
+        // Still serving, and the log said what happened, a line each, with no stack trace. The
+        // server's log is written behind its answers (its console logger has a queue of its own):
+        // the lines are waited for, the answers do not say they are out.
         await server.Client.RegisterAsync("after");
-        await WaitFor(() => Count(server.Output, "the client left during the upload") >= dropped, server);
+        await WaitFor(() => Count(server.Output, "the client left during the upload") >= dropped, $"fewer than {dropped} lines for the dropped uploads", server);
+        await WaitFor(() => Count(server.Output, "body refused on ") >= refused, $"fewer than {refused} refusal lines", server);
         string log = server.Output;
-        Assert.True(Count(log, "body refused on ") >= refused, $"fewer refusal lines than refusals:\n{log}");
         Assert.DoesNotContain("fail:", log);
         Assert.DoesNotContain("Exception", log);
         Assert.DoesNotContain("   at ", log);
@@ -104,12 +107,18 @@ public sealed class BodyRefusalTests
                 return new Case($"{where} chunk without its line end", raw => raw.SendAsync(Head(Chunked) + "5\r\nhelloXX0\r\n\r\n"), 400);
             case 4:
             {
+                // Dropped half-way through the body, once the server reads it: it asks for the body
+                // with its "100 Continue" when the handler starts reading. A client gone before the
+                // server got to its request (a busy server can take longer than any fixed wait)
+                // left no upload to speak of.
                 int sent = random.Next(1, 500);
                 bool chunked = random.Next(2) == 0;
                 return new Case($"{where} dropped after {sent} bytes", async raw =>
                 {
-                    await raw.SendAsync(chunked ? Head(Chunked) + $"{sent:x}\r\n" + new string('x', sent) : Head("Content-Length: 1000") + new string('x', sent));
-                    await Task.Delay(50);
+                    await raw.SendAsync(Head((chunked ? Chunked : "Content-Length: 1000") + "\r\nExpect: 100-continue"));
+                    var asked = await raw.StatusAsync(AnswerWithin);
+                    Assert.True(asked == 100, $"{where} upload: expected 100 Continue, got {asked?.ToString() ?? "no answer"}");
+                    await raw.SendAsync(chunked ? $"{sent:x}\r\n" + new string('x', sent) : new string('x', sent));
                     raw.Drop();
                 }, null);
             }
@@ -127,9 +136,10 @@ public sealed class BodyRefusalTests
         return n;
     }
 
-    private static async Task WaitFor(Func<bool> done, ServerProcess server)
+    private static async Task WaitFor(Func<bool> done, string what, ServerProcess server)
     {
-        for (int i = 0; i < 200 && !done(); i++) await Task.Delay(50);
-        Assert.True(done(), $"the log did not say so:\n{server.Output}");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && waited.Elapsed < LogWithin) await Task.Delay(50);
+        Assert.True(done(), $"{what} in the log within {LogWithin.TotalSeconds} s:\n{server.Output}");
     }
 }

@@ -14,6 +14,7 @@ public abstract class ServerKillTests(string kind, ITestOutputHelper output)
     private const int Rounds = 4;
     private const int Players = 6;
     private const int Seed = 20261224;
+    private static readonly TimeSpan FirstAnswersWithin = TimeSpan.FromSeconds(60);
 
     [SkippableFact]
     public async Task A_server_killed_mid_write_loses_no_accepted_score()
@@ -34,6 +35,10 @@ public abstract class ServerKillTests(string kind, ITestOutputHelper output)
                 await AssertEveryAckedScoreIsThere(server.Client, players, acked, $"after kill {round - 1}");
 
             using var stop = new CancellationTokenSource();
+            // The kill lands among the writes only once every player's writes are being answered:
+            // a new process's first answers can take seconds on a busy machine.
+            var writing = new ConcurrentDictionary<string, bool>();
+            var everyoneWriting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             var writers = players.Select((p, i) => Task.Run(async () =>
             {
                 // Each player climbs: every submission beats their last, so each accepted one becomes their entry.
@@ -47,6 +52,7 @@ public abstract class ServerKillTests(string kind, ITestOutputHelper output)
                         if (!response.IsSuccessStatusCode) continue;
                         Interlocked.Increment(ref accepted);
                         acked.AddOrUpdate(p.Id, score, (_, old) => Math.Max(old, score));
+                        if (writing.TryAdd(p.Id, true) && writing.Count == players.Count) everyoneWriting.TrySetResult();
                     }
                     catch (HttpRequestException)
                     {
@@ -54,7 +60,11 @@ public abstract class ServerKillTests(string kind, ITestOutputHelper output)
                     }
                 }
             })).ToArray();
-            await Task.Delay(random.Next(150, 600));
+            var first = await Task.WhenAny(everyoneWriting.Task, Task.WhenAll(writers), Task.Delay(FirstAnswersWithin));
+            Assert.True(first == everyoneWriting.Task,
+                $"round {round}: {writing.Count} of {players.Count} players had a submission accepted within {FirstAnswersWithin.TotalSeconds} s");
+            // Then a random moment later, so the kill finds each write at a different stage.
+            await Task.Delay(random.Next(0, 450));
             server.Kill();
             stop.Cancel();
             await Task.WhenAll(writers).WaitAsync(TimeSpan.FromSeconds(30));
@@ -63,7 +73,6 @@ public abstract class ServerKillTests(string kind, ITestOutputHelper output)
         using (var last = ServerProcess.Start(backend))
             await AssertEveryAckedScoreIsThere(last.Client, players, acked, "after the last kill");
         output.WriteLine($"{kind}: {Rounds} kills in {clock.Elapsed.TotalSeconds:F1} s, {answered} submissions answered, {accepted} accepted");
-        Assert.True(accepted >= Rounds * Players, "too few submissions were accepted for the kills to land among them");
     }
 
     private static async Task AssertEveryAckedScoreIsThere(BoardClient client, List<BoardClient.Player> players,

@@ -49,6 +49,22 @@ public class ScreenShotTests
     }
 
     [Fact]
+    public void A_frame_stepped_over_without_drawing_is_not_read_the_next_drawn_one_is()
+    {
+        // A window catching up after a slow frame steps two frames and draws the last: the
+        // first one's end comes before anything was drawn, when the back buffer holds nothing.
+        var run = Title();
+        run.KeyDown(Key.F12);
+        run.Engine.Tick(HeadlessRunner.DefaultFrameTime);
+        run.Engine.EndFrame(drawn: false);
+        Assert.Equal(0, run.Capture.Reads);
+        run.Engine.Tick(HeadlessRunner.DefaultFrameTime);
+        run.Engine.EndFrame();
+        Assert.Equal(1, run.Capture.Reads);
+        Assert.Single(run.Capture.Files);
+    }
+
+    [Fact]
     public void Two_presses_within_one_second_write_one_file_name_and_a_press_a_second_later_a_second()
     {
         var run = Title(new DateTime(2026, 5, 4, 21, 7, 3, 100, DateTimeKind.Local));
@@ -110,6 +126,24 @@ public class ScreenShotTests
         run.TapKey(Key.F12);
         Assert.Single(run.Capture.Files);
         Assert.Single(run.Log.Errors);
+    }
+
+    [Fact]
+    public void A_capture_pressed_just_before_yes_to_quitting_is_taken_before_the_game_quits()
+    {
+        // The window's exit question takes its keys as they come, while F12 waits for the frame:
+        // F12, Left and Return in one batch of events give the answer before that frame has run.
+        var run = Title();
+        run.TapKey(Key.Escape);
+        Assert.True(run.Dialog.IsOpen);
+        run.KeyDown(Key.F12);
+        run.KeyUp(Key.F12);
+        run.Dialog.Answer(true);
+        Assert.Equal(0, run.Device.QuitRequests); // a host told to quit now never draws the frame of the capture
+        run.Step();
+        Assert.Equal(1, run.Capture.Reads);
+        Assert.Single(run.Capture.Files);
+        Assert.Equal(1, run.Device.QuitRequests);
     }
 
     [Fact]

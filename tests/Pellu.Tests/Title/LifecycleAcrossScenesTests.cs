@@ -48,6 +48,7 @@ public class LifecycleAcrossScenesTests
         t.Run.TapKey(Pellu.Platform.Key.Escape);
         t.Run.Dialog.Answer(true);
         Assert.Contains("result:True", t.Run.Log.Lines.Select(l => l.Message));
+        t.Run.Steps(1); // the frame in hand ends first
         Assert.Equal(1, t.Run.Device.QuitRequests);
     }
 

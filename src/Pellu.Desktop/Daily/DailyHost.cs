@@ -44,6 +44,9 @@ public sealed class DailyHost
     public static DailyTicket Offline(DateOnly day, char mode) =>
         new(day, mode, DailyDay.VariantOf(day), DailyDay.BoardId(day, mode), DailyDay.OfflineState(day, mode), Online: false);
 
+    /// <summary>The title's Daily keys, on the title just loaded.</summary>
+    public void AddTitleKeys(Engine engine) => engine.CreateObject("DailyButtons").AddComponent(new TitleDailyButtons { Host = this });
+
     public void Attach(Engine engine)
     {
         engine.Scenes.SceneLoaded += scene =>
@@ -52,7 +55,7 @@ public sealed class DailyHost
             if (scene.Name == TitleScene.Name)
             {
                 Visit = null;
-                engine.CreateObject("DailyButtons").AddComponent(new TitleDailyButtons { Host = this });
+                AddTitleKeys(engine);
             }
             else if (scene.Name == PelluScene.Name && Visit != null && !watchingReplay())
                 engine.Scenes.Find("GameManager")?.AddComponent(new DailyGameHook { Host = this, Visit = Visit });

@@ -20,6 +20,9 @@ public sealed class RecordHost
 
     public RecordBook Book { get; }
 
+    /// <summary>The title's Record key, on the title just loaded.</summary>
+    public static void AddTitleKey(Engine engine) => engine.CreateObject("RecordButtons").AddComponent(new TitleRecordButton());
+
     /// <summary>Call before the first scene is loaded (after the replays, which decide first whether the handheld plays a replay).</summary>
     public void Attach(Engine engine)
     {
@@ -27,7 +30,7 @@ public sealed class RecordHost
         engine.Scenes.SceneLoaded += scene =>
         {
             if (scene.Name == TitleScene.Name)
-                engine.CreateObject("RecordButtons").AddComponent(new TitleRecordButton());
+                AddTitleKey(engine);
             else if (scene.Name == PelluScene.Name && !watchingReplay())
                 engine.Scenes.Find("GameManager")?.AddComponent(new RecordKeeper { Book = Book });
         };

@@ -61,6 +61,14 @@ public sealed class FirstScenePictures
     private static HeadlessRunner Opened(string scene, FileResourceStore resources)
     {
         var run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Resources = resources });
+        // The keys the window adds to the title (the daily games', the record's) are in its first frame too.
+        var daily = new Daily.DailyHost(run.Engine.Services.Log, () => false);
+        run.Engine.Scenes.SceneLoaded += loaded =>
+        {
+            if (loaded.Name != TitleScene.Name) return;
+            daily.AddTitleKeys(run.Engine);
+            Record.RecordHost.AddTitleKey(run.Engine);
+        };
         run.Load(scene);
         return run;
     }

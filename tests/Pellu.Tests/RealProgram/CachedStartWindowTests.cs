@@ -48,16 +48,35 @@ public class CachedStartWindowTests : IDisposable
         WindowPixels.QuitThroughTheDialog(clock);
     }
 
-    [Fact]
-    public void A_start_with_its_pictures_cached_never_loads_skia_and_a_new_window_size_does()
+    /// <summary>The cache holding what the build draws beside the program: a first start after installing.</summary>
+    private void CacheAsTheBuildFillsIt()
     {
-        // The cache filled as the build fills the program's own (every digit the LCD can show at
-        // the first window size), then by one round of the same starts.
         var recorded = Path.Combine(cacheHome, "recorded");
         var record = GameProgram.Run(["--record-pictures", recorded]);
         Assert.True(record.ExitCode == 0, record.Err);
         var cache = Directory.CreateDirectory(Path.Combine(cacheHome, "pellu", "pictures")).FullName;
         foreach (var px in Directory.GetFiles(recorded, "*.px")) File.Copy(px, Path.Combine(cache, Path.GetFileName(px)));
+    }
+
+    [Fact]
+    public void A_first_start_draws_the_title_from_the_builds_pictures_alone()
+    {
+        // Every key of the title's first frames is among them, the window's own (daily, record) too.
+        CacheAsTheBuildFillsIt();
+        using var x = XvfbSession.Start(1920, 1080); // room for the window's first size, which the build draws at
+        using var title = Start(x);
+        title.WaitUntilDrawn();
+        title.WaitUntilStill();
+        Assert.True(SkiaMapped(title).Count == 0, $"the title's first start loaded {string.Join(", ", SkiaMapped(title))}");
+        WindowPixels.QuitThroughTheDialog(title);
+    }
+
+    [Fact]
+    public void A_start_with_its_pictures_cached_never_loads_skia_and_a_new_window_size_does()
+    {
+        // The cache filled as the build fills the program's own (every digit the LCD can show at
+        // the first window size), then by one round of the same starts.
+        CacheAsTheBuildFillsIt();
 
         using var x = XvfbSession.Start();
         TitleClockAndGame(x, (_, _) => { });

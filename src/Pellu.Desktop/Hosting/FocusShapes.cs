@@ -1,3 +1,5 @@
+using Pellu.Desktop.Daily;
+using Pellu.Desktop.Record;
 using Pellu.Desktop.Replays;
 using Pellu.Platform;
 
@@ -47,6 +49,8 @@ public static class FocusShapes
         [ReplayButton.KeyPicture] = new(54, 50, 2, 1, 50, 47, 13),
         [ReplayButton.ChosenPicture] = new(54, 50, 2, 1, 50, 47, 13),
         [ReplayButton.WatchPicture] = new(228, 48, 2, 1, 224, 45, 14),
+        [TitleDailyButtons.Picture] = new(190, 44, 2, 1, 186, 41, 13),
+        [TitleRecordButton.Picture] = new(232, 35, 2, 1, 228, 32, 12),
         [DialogKey] = new(190, 64, 3, 2, 184, 60, 16),
         [CloseKey] = new(220, 60, 3, 2, 214, 56, 16),
     };

@@ -1,15 +1,40 @@
+using Pellu.Desktop.Daily;
 using Pellu.Desktop.Hosting;
+using Pellu.Desktop.Record;
 using Pellu.Desktop.Replays;
 using Pellu.Desktop.Services;
 using Pellu.Platform;
+using Pellu.Platform.Headless;
 using Pellu.Scenes;
 using Pellu.Tests.Menus;
 
 namespace Pellu.Tests.Desktop;
 
 /// <summary>The one focus ring: it follows each key's own outline and never reaches a neighbouring key.</summary>
-public class FocusRingShapeTests
+public sealed class FocusRingShapeTests : IDisposable
 {
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellu-ring-record-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    // The window's own keys and screens beside the game's: the title's Record and Daily keys, the record screen.
+    private void WindowHosts(Engine engine)
+    {
+        new RecordHost(new RecordBook(dataDir, new MemoryLog()), () => false).Attach(engine);
+        new DailyHost(new MemoryLog(), () => false).Attach(engine);
+    }
+
+    private MenuRun Open(string scene, bool window, bool english = true)
+    {
+        var m = new MenuRun(scene, hosts: WindowHosts, english: english);
+        if (window)
+        {
+            m.FocusOn("CharButton").Run.TapKey(Key.Enter);
+            m.Run.StepSeconds(0.6f);
+        }
+        return m;
+    }
+
     private static IEnumerable<(string Name, CanvasRect Key, float Corner)> Keys(MenuRun m)
     {
         var group = m.Focus.Front!;
@@ -39,12 +64,7 @@ public class FocusRingShapeTests
     [MemberData(nameof(Screens))]
     public void Every_key_has_its_outline_and_its_ring_keeps_clear_of_the_other_keys(string scene, bool window)
     {
-        var m = new MenuRun(scene);
-        if (window)
-        {
-            m.FocusOn("CharButton").Run.TapKey(Key.Enter);
-            m.Run.StepSeconds(0.6f);
-        }
+        var m = Open(scene, window);
         var keys = Keys(m).ToList();
         Assert.NotEmpty(keys);
         foreach (var (name, key, corner) in keys)
@@ -53,7 +73,7 @@ public class FocusRingShapeTests
             Assert.True(corner > FocusShapes.PlainCorner - 1, $"{name} has no outline of its own");
             Assert.True(corner <= Math.Min(key.Width, key.Height) / 2 + 0.01f, $"{name}'s corners are rounder than the key");
             foreach (var (other, otherKey, _) in keys)
-                if (other != name) Assert.False(Overlap(RingAround(key), otherKey), $"the ring round {name} reaches {other}");
+                if (other != name) Assert.False(Overlap(RingAround(key), otherKey), $"the ring round {name} ({key}) reaches {other} ({otherKey})");
         }
     }
 

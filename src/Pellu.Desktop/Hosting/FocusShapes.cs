@@ -57,10 +57,12 @@ public static class FocusShapes
 
     public const string DialogKey = "Image/Overlay/KeyCream", CloseKey = "Image/Overlay/CloseKey";
 
-    // The manual's back key carries its label below the round key: the ring takes in both.
+    // The back keys of the manual and the record screen carry their label below the round key:
+    // the ring takes in both (the record screen's, RecordScene.BackKey and BackLabel, to y 128).
     private static readonly Dictionary<string, KeyShape> ByName = new()
     {
         ["PELLU_Manual/BackButton"] = new(96, 96, -20, 2, 136, 130, 30),
+        [RecordScene.Name + "/BackButton"] = new(84, 84, 0, 2, 84, 110, 20),
     };
 
     /// <summary>The key of a control on the canvas and its corner radius.</summary>

@@ -24,10 +24,9 @@ CARD = (440, 472)
 BEST_BAND = (416, 104)
 KEY = (190, 64)
 CLOSE_KEY = (220, 60)
-# The replay's pieces: its small keys beside the LCD, the title's watch keys, the REPLAY plate,
-# and the plate the pause mark sits on over the LCD.
+# The replay's pieces: its small keys beside the LCD, the REPLAY plate, and the plate the pause
+# mark sits on over the LCD.
 REPLAY_KEY = (54, 50)
-WATCH_KEY = (228, 48)
 REPLAY_PLATE = (170, 44)
 PAUSE_PLATE = (320, 86)
 
@@ -71,13 +70,23 @@ def small_key(name, kind, size, r=13):
     title.write("Image/Overlay/" + name, d)
 
 
-def watch_key():
-    """The title's key for watching a kept best: a slim cream key with a band for its label."""
-    w, h = WATCH_KEY
+# The title's slim cream keys with a band for their label, each drawn at the size it is shown:
+# watching a kept best, the daily games and the record screen. Name, size, corner radius, and
+# the band's inset from the picture's sides and top and its height short of the picture's.
+TITLE_KEYS = [
+    ("WatchKey", (228, 48), 14, 8, 5, 16),
+    ("DailyKey", (190, 44), 13, 8, 5, 15),
+    ("RecordKey", (232, 35), 12, 7, 4, 12),
+]
+
+
+def title_key(name, size, r, side, top, short):
+    """A slim cream key on the title's panel with a band across its face for the game's label."""
+    w, h = size
     d = Doc(w, h)
-    d.add(*title.plastic_key(d, 2, 1, w - 4, h - 3, 14, "cream", depth=4))
-    d.add(*title.plate(8, 5, w - 16, h - 16, 8))
-    title.write("Image/Overlay/WatchKey", d)
+    d.add(*title.plastic_key(d, 2, 1, w - 4, h - 3, r, "cream", depth=4))
+    d.add(*title.plate(side, top, w - 2 * side, h - short, r - 6))
+    title.write("Image/Overlay/" + name, d)
 
 
 def replay_plate():
@@ -107,7 +116,8 @@ def main():
     key("CloseKey", "cream", CLOSE_KEY)
     small_key("ReplayKey", "cream", REPLAY_KEY)
     small_key("ReplayKeyChosen", "orange", REPLAY_KEY)
-    watch_key()
+    for shown in TITLE_KEYS:
+        title_key(*shown)
     replay_plate()
     pause_plate()
     total = sum(n for _, n in title.written)

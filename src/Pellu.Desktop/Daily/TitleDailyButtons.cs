@@ -19,6 +19,9 @@ public sealed class TitleDailyButtons : Component
 
     public static readonly CanvasRect AreaA = new(660, 450, 190, 44), AreaB = new(870, 450, 190, 44);
 
+    /// <summary>Their key, drawn at the size of the areas (tools/art/make_overlay_art.py).</summary>
+    public const string Picture = "Image/Overlay/DailyKey";
+
     public required DailyHost Host { get; init; }
 
     private ReplayButton a = null!, b = null!;
@@ -34,8 +37,8 @@ public sealed class TitleDailyButtons : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         var panel = Engine.Scenes.Find("InfoPanel");
-        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 30);
-        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 30);
+        a = ReplayButton.Add(Engine, ButtonA, panel, AreaA.X, AreaA.Y, AreaA.Width, AreaA.Height, "", 30, Picture);
+        b = ReplayButton.Add(Engine, ButtonB, panel, AreaB.X, AreaB.Y, AreaB.Width, AreaB.Height, "", 30, Picture);
         a.Act = () => Press('A');
         b.Act = () => Press('B');
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())

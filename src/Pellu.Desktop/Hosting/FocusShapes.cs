@@ -1,3 +1,5 @@
+using Pellu.Desktop.Daily;
+using Pellu.Desktop.Record;
 using Pellu.Desktop.Replays;
 using Pellu.Platform;
 
@@ -47,16 +49,20 @@ public static class FocusShapes
         [ReplayButton.KeyPicture] = new(54, 50, 2, 1, 50, 47, 13),
         [ReplayButton.ChosenPicture] = new(54, 50, 2, 1, 50, 47, 13),
         [ReplayButton.WatchPicture] = new(228, 48, 2, 1, 224, 45, 14),
+        [TitleDailyButtons.Picture] = new(190, 44, 2, 1, 186, 41, 13),
+        [TitleRecordButton.Picture] = new(232, 35, 2, 1, 228, 32, 12),
         [DialogKey] = new(190, 64, 3, 2, 184, 60, 16),
         [CloseKey] = new(220, 60, 3, 2, 214, 56, 16),
     };
 
     public const string DialogKey = "Image/Overlay/KeyCream", CloseKey = "Image/Overlay/CloseKey";
 
-    // The manual's back key carries its label below the round key: the ring takes in both.
+    // The back keys of the manual and the record screen carry their label below the round key:
+    // the ring takes in both (the record screen's, RecordScene.BackKey and BackLabel, to y 128).
     private static readonly Dictionary<string, KeyShape> ByName = new()
     {
         ["PELLU_Manual/BackButton"] = new(96, 96, -20, 2, 136, 130, 30),
+        [RecordScene.Name + "/BackButton"] = new(84, 84, 0, 2, 84, 110, 20),
     };
 
     /// <summary>The key of a control on the canvas and its corner radius.</summary>

@@ -21,6 +21,9 @@ public static class RecordScene
     /// <summary>Where the chart sits in a panel: its left, top, width and height from the panel's corner.</summary>
     public static readonly CanvasRect ChartInPanel = new(30, 250, 530, 230);
 
+    /// <summary>The back key, round like the page keys and as large, and its label under it; the focus ring takes in both.</summary>
+    public static readonly CanvasRect BackKey = new(46, 16, 84, 84), BackLabel = new(28, 94, 120, 32);
+
     public static readonly Rgba PanelFill = new(0.02f, 0.24f, 0.14f, 0.94f);
     public static readonly Rgba ChartFill = new(0f, 0.15f, 0.08f, 1f);
 
@@ -33,9 +36,9 @@ public static class RecordScene
         backdrop.Stretch = true;
         backdrop.AddComponent(new Picture { Path = "Image/Title/Backdrop" });
 
-        var back = RoundKey(b, "BackButton", "Image/Manual/Back", 40, 26, 96);
-        var label = b.Add("Label", back).At(16, 122, 144, 28);
-        label.AddComponent(new Text { Size = 22, Color = Light });
+        var back = RoundKey(b, "BackButton", "Image/Manual/Back", BackKey.X, BackKey.Y, BackKey.Width);
+        var label = b.Add("Label", back).At(BackLabel.X, BackLabel.Y, BackLabel.Width, BackLabel.Height);
+        label.AddComponent(new Text { Size = 28, Color = Light });
         label.AddComponent(new LocalizedText { English = "BACK", Japanese = "もどる" });
         b.Add("RecordTitle").At(170, 40, 420, 80)
             .AddComponent(new Text { Size = 56, Color = Accent, Alignment = TextAlignment.MiddleLeft });

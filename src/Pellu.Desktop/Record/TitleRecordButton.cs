@@ -13,8 +13,14 @@ public sealed class TitleRecordButton : Component
 {
     public const string ButtonName = "RecordButton";
 
-    /// <summary>Where the button sits on the title's canvas.</summary>
-    public static readonly CanvasRect Area = new(64, 506, 232, 38);
+    /// <summary>
+    /// Where the button sits on the title's canvas: between the package's rim (to y 500) and the
+    /// character button's key (from y 548), with room on both sides for the focus ring.
+    /// </summary>
+    public static readonly CanvasRect Area = new(64, 506, 232, 35);
+
+    /// <summary>Its key, drawn at the size of <see cref="Area"/> (tools/art/make_overlay_art.py).</summary>
+    public const string Picture = "Image/Overlay/RecordKey";
 
     private ReplayButton button = null!;
     private PlayData? pd;
@@ -28,7 +34,7 @@ public sealed class TitleRecordButton : Component
         title = Engine.Scenes.Find("GameTitleManager")?.GetComponent<GameTitleManager>();
         characterWindow = Engine.Scenes.Find("CharacterWindow");
         // Under the info panel, so the character window and the dialogs drawn later cover it.
-        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), Area.X, Area.Y, Area.Width, Area.Height, "", 27);
+        button = ReplayButton.Add(Engine, ButtonName, Engine.Scenes.Find("InfoPanel"), Area.X, Area.Y, Area.Width, Area.Height, "", 25, Picture);
         button.Act = Open;
         foreach (var g in Engine.Scenes.FindAllComponents<FocusGroup>())
             if (g.Back == "BackButton" && g.IsOpen == null) g.Targets = [.. g.Targets, ButtonName];

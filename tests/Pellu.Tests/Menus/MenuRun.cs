@@ -7,14 +7,16 @@ namespace Pellu.Tests.Menus;
 /// <summary>A menu screen run headless on the desktop's rules (not a phone), with vibration on so ticks show.</summary>
 public sealed class MenuRun
 {
-    public MenuRun(string scene, bool onPhone = false)
+    /// <param name="hosts">Adds the window's own screens and keys (the desktop's hosts) before the scene loads.</param>
+    public MenuRun(string scene, bool onPhone = false, Action<Engine>? hosts = null, bool english = true)
     {
         Store = new MemoryKeyValueStore();
         Store.Values["PLAYCOUNT"] = 1;
-        Store.Values["LANGUAGE"] = 1;
+        Store.Values["LANGUAGE"] = english ? 1 : 0;
         Store.Values["VIBRATE"] = 1;
         Run = new HeadlessRunner(GameScenes.RegisterAll, new HeadlessOptions { Store = Store });
         Run.Device.IsAndroid = onPhone;
+        hosts?.Invoke(Run.Engine);
         Run.Load(scene);
         Run.Step();
         Run.StepSeconds(0.5f); // the slide-ins end, every key rests where it is pressed

@@ -92,6 +92,27 @@ public class RecordScreenTests : IDisposable
         run.StepUntil(() => run.ActiveScene == TitleScene.Name, 120, what: "the title again");
     }
 
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void The_back_key_is_reached_and_pressed_by_mouse_keyboard_and_pad(string by)
+    {
+        var run = Start(new RecordBook(dataDir, new MemoryLog()));
+        run.Click(TitleRecordButton.ButtonName);
+        run.StepUntil(() => run.ActiveScene == RecordScene.Name, 120, what: "the record screen");
+        run.Steps(2);
+        if (by == "mouse") run.Click("BackButton");
+        else
+        {
+            // Tab walks the screen's keys; no arrow leads there, ← and → turn the pages.
+            for (int i = 0; i < 3 && run.Engine.Focus.FocusedName != "BackButton"; i++) Tap(run, Key.Tab);
+            Assert.Equal("BackButton", run.Engine.Focus.FocusedName);
+            Tap(run, by == "pad" ? Key.PadA : Key.Enter);
+        }
+        run.StepUntil(() => run.ActiveScene == TitleScene.Name, 120, what: "the title again");
+    }
+
     [Fact]
     public void The_screen_speaks_the_chosen_language()
     {

@@ -66,7 +66,7 @@ public static class Program
             return 1;
         }
         string fontFile = Path.Combine(assets, HostContext.FontResource);
-        // The list of shipped assets is read and the font hashed while the display is asked.
+        // The list of shipped assets is read and the font checked on a worker, beside the rest of the start.
         var shipped = Task.Run(() => ShippedAssets.Load(assets, fontFile, log));
         if (display.GetAwaiter().GetResult() is { } noDisplay)
         {

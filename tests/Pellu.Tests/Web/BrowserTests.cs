@@ -23,20 +23,30 @@ public sealed class BrowserTests(SeededBoards boards, Browser browser)
             "rows => rows.map(r => [r.querySelector('.rank').textContent, r.querySelector('.name').textContent, r.querySelector('.score').textContent])"))
         .Select(r => (long.Parse(r[0].Replace(",", "")), r[1], long.Parse(r[2].Replace(",", "")))).ToArray();
 
+    /// <summary>
+    /// Clicks a link or a form's button and waits for the page it leads to. The wait is set up
+    /// before the click: waiting for the address after it could miss a page that had already
+    /// loaded, and then waited out its whole timeout on a busy machine.
+    /// </summary>
+    private static async Task Follow(IPage page, string selector, string url)
+    {
+        var arrived = page.WaitForURLAsync(url);
+        await page.ClickAsync(selector);
+        await arrived;
+    }
+
     [SkippableFact]
     public async Task The_board_lists_ranks_in_order_fifty_a_page_as_the_api_ranks_them()
     {
         await using var w = await Open();
         var api = BoardClient.Rows(await boards.Server.Client.TopAsync(top: 100));
         await w.Page.GotoAsync("/");
-        await w.Page.ClickAsync($"a.board-title[href='/boards/{Board}']");
-        await w.Page.WaitForURLAsync($"**/boards/{Board}");
+        await Follow(w.Page, $"a.board-title[href='/boards/{Board}']", $"**/boards/{Board}");
         Assert.Contains($"{SeededBoards.Players} entries", await w.Page.TextContentAsync(".total"));
         var first = await Rows(w.Page);
         Assert.Equal(api.Take(50), first);
 
-        await w.Page.ClickAsync(".paging a.next");
-        await w.Page.WaitForURLAsync("**page=2");
+        await Follow(w.Page, ".paging a.next", "**page=2");
         var second = await Rows(w.Page);
         Assert.Equal(api.Skip(50), second);
         Assert.Equal(Enumerable.Range(1, SeededBoards.Players).Select(i => (long)i), first.Concat(second).Select(r => r.Rank));
@@ -51,8 +61,7 @@ public sealed class BrowserTests(SeededBoards boards, Browser browser)
         var api = BoardClient.Rows(await boards.Server.Client.TopAsync(top: 100));
         await w.Page.GotoAsync($"/boards/{Board}");
         await w.Page.FillAsync("input[name=name]", "ぺるー");
-        await w.Page.ClickAsync("form.search button");
-        await w.Page.WaitForURLAsync("**name=*");
+        await Follow(w.Page, "form.search button", "**name=*");
         var found = await Rows(w.Page);
         Assert.Equal(api.Where(r => r.Name == SeededBoards.JapaneseName), found);
 
@@ -72,8 +81,7 @@ public sealed class BrowserTests(SeededBoards boards, Browser browser)
         Assert.Equal("ja", await w.Page.GetAttributeAsync("table.board", "lang"));
         Assert.Equal("順位", await w.Page.TextContentAsync("table.board thead th:first-child"));
 
-        await w.Page.ClickAsync("a.lang-switch");
-        await w.Page.WaitForURLAsync("**lang=en");
+        await Follow(w.Page, "a.lang-switch", "**lang=en");
         Assert.Equal("en", await w.Page.GetAttributeAsync("html", "lang"));
         await w.Page.GotoAsync($"/players/{boards.Entries[1].Id}");
         Assert.Equal("en", await w.Page.GetAttributeAsync("html", "lang"));
